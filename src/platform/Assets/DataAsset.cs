@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Platform.Assets;
+
+/// <summary>Authored data kept in a JSON file that names its kind; the kind is the class's name.</summary>
+public abstract class DataAsset
+{
+    [JsonPropertyName("kind")]
+    [JsonPropertyOrder(-1)]
+    public string Kind { get; set; }
+
+    protected DataAsset() => Kind = GetType().Name;
+}

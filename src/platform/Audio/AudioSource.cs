@@ -1,0 +1,51 @@
+using Platform.Scenes;
+
+namespace Platform.Audio;
+
+/// <summary>A scene object's sound player: one named clip, a volume 0..1 and an optional loop.</summary>
+public sealed class AudioSource : Component
+{
+    private IAudioVoice? _voice;
+    private float _volume = 1f;
+
+    public string? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnCreate { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_voice is not null) _voice.Volume = _volume;
+        }
+    }
+
+    public bool IsPlaying => _voice?.IsPlaying ?? false;
+
+    protected internal override void OnCreate()
+    {
+        if (PlayOnCreate) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip is null) return;
+        _voice ??= Engine.Audio.CreateVoice(Clip);
+        if (_voice is null) return;
+        _voice.Loop = Loop;
+        _voice.Volume = _volume;
+        _voice.Stop();
+        _voice.Play();
+    }
+
+    public void Stop() => _voice?.Stop();
+
+    protected internal override void OnDestroyed()
+    {
+        _voice?.Stop();
+        _voice?.Dispose();
+        _voice = null;
+    }
+}

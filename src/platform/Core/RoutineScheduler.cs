@@ -1,0 +1,135 @@
+using Platform.Scenes;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Resumes timed routines once a frame and fires delayed calls. A routine or call lives no longer
+/// than its owning component: when the owner is destroyed, or its object deactivated, it ends.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    // Waits are measured with a little slack so that sums of frame times like 0.1 + 0.1 + 0.1 still reach 0.3.
+    private const double Slack = 1e-6;
+
+    private readonly Engine _engine;
+    private readonly List<Routine> _routines = new();
+    private readonly List<DelayedCall> _calls = new();
+
+    internal RoutineScheduler(Engine engine) => _engine = engine;
+
+    internal int RunningCount => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator<Wait> steps)
+    {
+        var routine = new Routine(steps, owner);
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine) => routine.IsDone = true;
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.IsDone = true;
+    }
+
+    internal void Call(Component owner, Action action, string name, float delay, float interval)
+    {
+        _calls.Add(new DelayedCall(owner, action, name, _engine.Time.Time + delay, interval));
+    }
+
+    internal void CancelCalls(Component owner)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner) c.Cancelled = true;
+    }
+
+    internal bool HasCall(Component owner, string name)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner && !c.Cancelled && c.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>One pass of the frame: every routine not yet stepped this frame whose wait is over takes one step.</summary>
+    internal void RunFrame()
+    {
+        // Routines started during this pass are appended and already took their first step.
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone || r.LastStepFrame == _engine.Time.FrameCount) continue;
+            if (!OwnerAlive(r.Owner)) { r.IsDone = true; continue; }
+            if (Ready(r)) Step(r);
+        }
+        _routines.RemoveAll(static r => r.IsDone);
+
+        var count = _calls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) continue;
+            if (!OwnerAlive(c.Owner)) { c.Cancelled = true; continue; }
+            if (_engine.Time.Time + Slack < c.DueTime) continue;
+            if (c.Repeats) c.DueTime += c.Interval;
+            else c.Cancelled = true;
+            _engine.Guard(c.Owner, c.Name, c.Action);
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    /// <summary>Ends everything whose owner is gone; called after a scene load.</summary>
+    internal void Sweep()
+    {
+        foreach (var r in _routines)
+            if (!OwnerAlive(r.Owner)) r.IsDone = true;
+        foreach (var c in _calls)
+            if (!OwnerAlive(c.Owner)) c.Cancelled = true;
+        _routines.RemoveAll(static r => r.IsDone);
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private static bool OwnerAlive(Component owner) => !owner.IsDestroyed && owner.Object.ActiveInHierarchy;
+
+    private bool Ready(Routine r)
+    {
+        var w = r.Current;
+        switch (w.WaitKind)
+        {
+            case Wait.Kind.Frame: return true;
+            case Wait.Kind.Seconds: return _engine.Time.Time + Slack >= r.ResumeAt;
+            case Wait.Kind.UnscaledSeconds: return _engine.Time.UnscaledTime + Slack >= r.ResumeAt;
+            case Wait.Kind.Until:
+                try { return w.Condition!(); }
+                catch (Exception e) { _engine.ReportException(r.Owner, "routine condition", e); r.IsDone = true; return false; }
+            case Wait.Kind.Routine: return w.Other!.IsDone;
+            default: return true;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        r.LastStepFrame = _engine.Time.FrameCount;
+        bool more;
+        try { more = r.Steps.MoveNext(); }
+        catch (Exception e)
+        {
+            _engine.ReportException(r.Owner, "routine", e);
+            more = false;
+        }
+        if (!more || r.IsDone) { r.IsDone = true; return; }
+
+        var w = r.Steps.Current;
+        if (w.WaitKind == Wait.Kind.Routine && w.Nested is not null)
+            w = Wait.For(Start(r.Owner, w.Nested));
+        r.Current = w;
+        r.ResumeAt = w.WaitKind switch
+        {
+            Wait.Kind.Seconds => _engine.Time.Time + w.Seconds,
+            Wait.Kind.UnscaledSeconds => _engine.Time.UnscaledTime + w.Seconds,
+            _ => 0,
+        };
+    }
+}

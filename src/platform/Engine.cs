@@ -1,0 +1,338 @@
+using Platform.Assets;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Cursor;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Scenes;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Platform;
+
+/// <summary>
+/// The scene runtime and its frame loop. One frame runs, in order: first-frame hooks of new components,
+/// fixed physics steps, pointer events, every-frame hooks, timed routines and delayed calls, tweens,
+/// after-frame hooks, then the UI layout that drawing reads. A scene load asked for during a frame
+/// takes effect at its end.
+/// </summary>
+public sealed class Engine
+{
+    private readonly ObjectRegistry _registry = new();
+    private readonly List<SceneObject> _survivors = new();
+    private Scene? _building;
+    private string? _pendingLoad;
+    private float _fixedAccumulator;
+
+    public Engine(SceneCatalogue catalogue, string contentRoot, IAudioOutput? audioOutput = null)
+    {
+        Catalogue = catalogue;
+        Routines = new RoutineScheduler(this);
+        Assets = new AssetStore(contentRoot, Log);
+        Audio = new AudioSystem(audioOutput ?? new SilentAudioOutput(), Log);
+        Tweens = new Tweens(this);
+        UI = new UISystem(this);
+    }
+
+    public Log Log { get; } = new();
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public PointerCursor Cursor { get; } = new();
+    public SceneCatalogue Catalogue { get; }
+    public AssetStore Assets { get; }
+    public AudioSystem Audio { get; }
+    public Tweens Tweens { get; }
+    public UISystem UI { get; }
+    internal RoutineScheduler Routines { get; }
+
+    public Scene? ActiveScene { get; private set; }
+    public string ActiveSceneName => ActiveScene?.Name ?? "";
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised after every completed scene load, with the scene's name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Raised at each fixed step after the components' fixed hooks: the physics world steps here.</summary>
+    public event Action<float>? FixedStep;
+
+    public IReadOnlyList<SceneObject> Survivors => _survivors;
+
+    /// <summary>Loads the first scene at once: the given one, or the first of the catalogue.</summary>
+    public void Start(string? sceneName = null)
+    {
+        var name = Catalogue.Resolve(sceneName ?? Catalogue.Names.FirstOrDefault());
+        if (name is null)
+        {
+            Log.Error($"scene not found: \"{sceneName}\"; starting at \"{Catalogue.Names.FirstOrDefault()}\"");
+            name = Catalogue.Names.First();
+        }
+        SwitchTo(name);
+    }
+
+    /// <summary>Asks for a scene by name; it replaces the current one at the end of this frame.</summary>
+    public void LoadScene(string? name)
+    {
+        var resolved = Catalogue.Resolve(name);
+        if (resolved is null)
+        {
+            Log.Error($"scene not found: \"{name}\"; \"{ActiveSceneName}\" keeps running");
+            return;
+        }
+        _pendingLoad = resolved;
+    }
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        foreach (var (hook, owner) in _registry.Quit.BeginPass())
+            if (owner.Created && !owner.IsDestroyed) Guard(owner, "quit", hook.OnQuit);
+    }
+
+    /// <summary>Runs one frame of the given real duration in seconds.</summary>
+    public void Frame(float realSeconds)
+    {
+        Time.Advance(realSeconds);
+        RunFirstFrames();
+        RunFixedSteps();
+        UI.DispatchPointer();
+
+        var frame = _registry.Frame.BeginPass();
+        for (var i = 0; i < frame.Count; i++)
+        {
+            var (hook, owner) = frame[i];
+            if (!HookList<IFrameHandler>.Live(owner)) continue;
+            try { hook.OnFrame(); }
+            catch (Exception e) { ReportException(owner, "frame", e); }
+        }
+
+        Routines.RunFrame();
+        Tweens.RunFrame();
+
+        var late = _registry.Late.BeginPass();
+        for (var i = 0; i < late.Count; i++)
+        {
+            var (hook, owner) = late[i];
+            if (!HookList<ILateFrameHandler>.Live(owner)) continue;
+            try { hook.OnLateFrame(); }
+            catch (Exception e) { ReportException(owner, "late frame", e); }
+        }
+
+        if (_pendingLoad is not null)
+        {
+            var next = _pendingLoad;
+            _pendingLoad = null;
+            SwitchTo(next);
+        }
+        UI.Layout();
+        Input.EndFrame();
+    }
+
+    private void RunFirstFrames()
+    {
+        var pending = _registry.PendingStart;
+        if (pending.Count == 0) return;
+        var anyStarted = false;
+        // Components added by a first-frame hook start in the next frame.
+        var count = pending.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = pending[i];
+            if (c.IsDestroyed || c.Started || !c.Created || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            c.Started = true;
+            anyStarted = true;
+            Guard(c, "first frame", c.OnFirstFrame);
+        }
+        if (anyStarted) pending.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (_fixedAccumulator >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            var fixedHooks = _registry.Fixed.BeginPass();
+            for (var i = 0; i < fixedHooks.Count; i++)
+            {
+                var (hook, owner) = fixedHooks[i];
+                if (!HookList<IFixedStepHandler>.Live(owner)) continue;
+                try { hook.OnFixedStep(); }
+                catch (Exception e) { ReportException(owner, "fixed step", e); }
+            }
+            FixedStep?.Invoke(Time.FixedDeltaTime);
+        }
+        if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = 0;
+    }
+
+    private void SwitchTo(string name)
+    {
+        var scene = new Scene(name);
+        _building = scene;
+        try
+        {
+            Catalogue.Make(name).Build(new SceneBuilder(this, scene));
+        }
+        catch (Exception e)
+        {
+            _building = null;
+            foreach (var root in scene.Roots.ToList()) DestroyTree(root, callHooks: false);
+            _registry.Sweep();
+            Log.Error($"scene \"{name}\" could not be built: {e.GetType().Name}: {e.Message}; \"{ActiveSceneName}\" keeps running");
+            return;
+        }
+        _building = null;
+
+        if (ActiveScene is not null)
+            foreach (var root in ActiveScene.Roots.ToList())
+                if (!root.Survives) DestroyTree(root, callHooks: true);
+
+        ActiveScene = scene;
+        Routines.Sweep();
+        Tweens.Sweep();
+        _registry.Sweep();
+        CreatePending();
+        UI.OnSceneLoaded();
+        Log.Info($"scene loaded: {name}");
+        SceneLoaded?.Invoke(name);
+    }
+
+    internal SceneObject NewObject(string name, SceneObject? parent, Scene? scene = null)
+    {
+        var obj = new SceneObject(this, name, parent);
+        if (parent is null) (scene ?? _building ?? ActiveScene)?.AddRoot(obj);
+        return obj;
+    }
+
+    /// <summary>Makes an object of the running scene at run time.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => NewObject(name, parent);
+
+    internal void OnComponentAdded(Component c)
+    {
+        _registry.Register(c);
+        if (_building is not null && c.Object.Engine == this && IsInBuild(c.Object)) _registry.PendingCreate.Add(c);
+        else if (c.Object.ActiveInHierarchy) Create(c);
+        else _registry.PendingCreate.Add(c);
+    }
+
+    private bool IsInBuild(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null) root = root.Parent;
+        return _building!.Roots.Contains(root);
+    }
+
+    internal void OnActiveChanged(SceneObject obj)
+    {
+        if (_building is null && obj.ActiveInHierarchy) CreatePending();
+        UI.OnActiveChanged(obj);
+    }
+
+    private void CreatePending()
+    {
+        var pending = _registry.PendingCreate;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (!c.IsDestroyed && !c.Created && c.Object.ActiveInHierarchy) Create(c);
+        }
+        pending.RemoveAll(static c => c.Created || c.IsDestroyed);
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        Guard(c, "creation", c.OnCreate);
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        DestroyTree(obj, callHooks: true);
+    }
+
+    private void DestroyTree(SceneObject obj, bool callHooks)
+    {
+        foreach (var o in obj.SelfAndDescendants().ToList())
+        {
+            o.IsDestroyed = true;
+            foreach (var c in o.Components)
+            {
+                if (c.IsDestroyed) continue;
+                c.IsDestroyed = true;
+                if (callHooks && c.Created) Guard(c, "destruction", c.OnDestroyed);
+            }
+        }
+        if (obj.Parent is null)
+        {
+            ActiveScene?.RemoveRoot(obj);
+            _building?.RemoveRoot(obj);
+            _survivors.Remove(obj);
+        }
+        else obj.SetParent(null);
+    }
+
+    /// <summary>Keeps a root object alive through scene loads.</summary>
+    public void KeepAlive(SceneObject obj)
+    {
+        while (obj.Parent is not null) obj = obj.Parent;
+        obj.SurviveLoads();
+        ActiveScene?.RemoveRoot(obj);
+        _building?.RemoveRoot(obj);
+        if (!_survivors.Contains(obj)) _survivors.Add(obj);
+    }
+
+    /// <summary>All live objects: the scene's and the survivors.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var s in _survivors)
+            foreach (var o in s.SelfAndDescendants())
+                yield return o;
+        if (ActiveScene is null) yield break;
+        foreach (var o in ActiveScene.AllObjects())
+            yield return o;
+    }
+
+    /// <summary>The first live component of a kind on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in AllObjects())
+            if (o.ActiveInHierarchy && o.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class
+    {
+        foreach (var o in AllObjects())
+            if (o.ActiveInHierarchy)
+                foreach (var c in o.Components)
+                    if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects())
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in AllObjects())
+            if (o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>Runs one hook; an exception is logged with the object and component and the game goes on.</summary>
+    internal void Guard(Component c, string hook, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { ReportException(c, hook, e); }
+    }
+
+    internal void ReportException(Component c, string hook, Exception e) =>
+        Log.Error($"exception in {hook} of {c.GetType().Name} on \"{c.Object.Name}\": {e.GetType().Name}: {e.Message}", c.Object.Name);
+}

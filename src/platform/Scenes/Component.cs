@@ -1,0 +1,70 @@
+using Platform.Audio;
+using Platform.Core;
+using Platform.Input;
+using Platform.Logging;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// A behaviour component on a scene object. Public fields are what a scene sets; the hooks
+/// <see cref="OnCreate"/> and <see cref="OnFirstFrame"/> run once, the per-frame ones only for
+/// components that implement <see cref="IFrameHandler"/> and its siblings.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _object;
+
+    /// <summary>The scene object that carries this component.</summary>
+    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A disabled component gets no per-frame hooks; its routines go on.</summary>
+    public bool Enabled { get; set; } = true;
+
+    internal bool Created;
+    internal bool Started;
+
+    internal void Attach(SceneObject obj) => _object = obj;
+
+    protected Engine Engine => Object.Engine;
+    protected Log Log => Object.Engine.Log;
+    protected GameTime Time => Object.Engine.Time;
+    protected InputState Input => Object.Engine.Input;
+
+    /// <summary>Runs when the component's object first becomes live, after the scene has set its fields.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Runs at the start of the first frame in which the component is live.</summary>
+    protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Runs when the component's object is destroyed or its scene ends.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Starts a timed routine; its first step runs now.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Engine.Routines.Start(this, steps);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null) Engine.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    /// <summary>Calls an operation once after a delay in scaled seconds.</summary>
+    public void CallLater(Action action, float delay, string? name = null) =>
+        Engine.Routines.Call(this, action, name ?? action.Method.Name, delay, 0);
+
+    /// <summary>Calls an operation after a delay, then again every interval (scaled seconds).</summary>
+    public void CallRepeating(Action action, float delay, float interval, string? name = null) =>
+        Engine.Routines.Call(this, action, name ?? action.Method.Name, delay, interval > 0 ? interval : 1e-4f);
+
+    public bool IsCallPending(string name) => Engine.Routines.HasCall(this, name);
+
+    public void CancelCalls() => Engine.Routines.CancelCalls(this);
+
+    /// <summary>Plays a sound once through the engine's audio output.</summary>
+    protected void PlayOneShot(string clip, float volume = 1f) => Engine.Audio.PlayOneShot(clip, volume);
+
+    public override string ToString() => _object is null ? GetType().Name : $"{_object.Name} ({GetType().Name})";
+}

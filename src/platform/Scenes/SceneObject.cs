@@ -1,0 +1,120 @@
+using Platform.UI;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// A named object of a scene: a place in the hierarchy with an active flag, a transform and components.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(Engine engine, string name, SceneObject? parent)
+    {
+        Engine = engine;
+        Name = name;
+        if (parent is not null) SetParent(parent);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; } = new();
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    // The lists themselves, for loops of the frame that must not allocate an enumerator.
+    internal List<SceneObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Set by <see cref="SurviveLoads"/>: the object is carried into every later scene.</summary>
+    public bool Survives { get; private set; }
+
+    /// <summary>The UI rectangle of a UI object, or null for a world object.</summary>
+    public UIRect? Rect { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o._activeSelf || o.IsDestroyed) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        Engine.OnActiveChanged(this);
+    }
+
+    public void SetParent(SceneObject? parent)
+    {
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds a component made by the caller (a scene sets its fields in an initialiser).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (component is UIRect rect) Rect = rect;
+        Engine.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in _children)
+            foreach (var d in child.SelfAndDescendants())
+                yield return d;
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Marks a root object to outlive scene loads for the rest of the run.</summary>
+    public void SurviveLoads()
+    {
+        SetParent(null);
+        Survives = true;
+    }
+
+    public void Destroy() => Engine.Destroy(this);
+
+    public override string ToString() => Name;
+}

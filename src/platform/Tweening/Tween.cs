@@ -1,0 +1,36 @@
+using Platform.Scenes;
+
+namespace Platform.Tweening;
+
+/// <summary>A value moving from where it stood at the start to an end value over a duration.</summary>
+public sealed class Tween
+{
+    private readonly Action<float> _apply;
+
+    internal Tween(SceneObject target, float duration, Easing easing, Action<float> apply, bool unscaled)
+    {
+        Target = target;
+        Duration = duration;
+        Easing = easing;
+        _apply = apply;
+        Unscaled = unscaled;
+    }
+
+    public SceneObject Target { get; }
+    public float Duration { get; }
+    public Easing Easing { get; }
+    public bool Unscaled { get; }
+    public float Elapsed { get; private set; }
+    public bool IsDone { get; internal set; }
+
+    public void Kill() => IsDone = true;
+
+    /// <summary>Advances by dt; true once it has reached its end.</summary>
+    internal bool Advance(float dt)
+    {
+        Elapsed += dt;
+        var t = Duration <= 0 ? 1f : Math.Clamp(Elapsed / Duration, 0f, 1f);
+        _apply(EasingCurves.Apply(Easing, t));
+        return t >= 1f;
+    }
+}

@@ -1,0 +1,30 @@
+using Platform.Maths;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>A clickable UI object. Its image is tinted to show hover, press and a disabled state.</summary>
+public sealed class Button : Component, IPointerTarget
+{
+    public ClickEvent OnClick { get; } = new();
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The image tinted by the button's state; by default the image on the same object.</summary>
+    public Image? TargetImage { get; set; }
+
+    public Color NormalTint { get; set; } = Color.White;
+    public Color HoverTint { get; set; } = new(1.08f, 1.06f, 1f, 1f);
+    public Color PressedTint { get; set; } = new(0.82f, 0.80f, 0.76f, 1f);
+    public Color DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.55f);
+
+    public PointerTargetKind TargetKind => PointerTargetKind.Button;
+
+    protected internal override void OnCreate() => TargetImage ??= Object.GetComponent<Image>();
+
+    /// <summary>Clicks the button as the pointer would: nothing happens while it is not interactable.</summary>
+    public void Click()
+    {
+        if (!Interactable || IsDestroyed || !Object.ActiveInHierarchy) return;
+        OnClick.Invoke(e => Engine.ReportException(this, "click", e));
+    }
+}

@@ -1,0 +1,22 @@
+using Platform.Maths;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>A picture drawn over its UI rectangle, tinted by a colour.</summary>
+public sealed class Image : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer can hit it (and so what lies below is not hit).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Keeps the picture's own proportions inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Set by the UI each frame from the state of a button that uses this image.</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    public UIRect? Rect => Object.Rect;
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Platform.UI;
+
+/// <summary>Where the pointer is, in canvas units, when a pointer event is delivered.</summary>
+public readonly record struct PointerEvent(Vector2 Position, Vector2 PressPosition, Vector2 Delta);
+
+/// <summary>The pointer went down over this object.</summary>
+public interface IPointerPressHandler
+{
+    void OnPointerPress(PointerEvent e);
+}
+
+/// <summary>The pointer went down and up again over this object.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent e);
+}
+
+/// <summary>The pointer went down over this object and moved while held.</summary>
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEvent e) { }
+    void OnDrag(PointerEvent e);
+    void OnEndDrag(PointerEvent e) { }
+}
+
+/// <summary>What kind of pointer target an object is, as the UI dump names it.</summary>
+public enum PointerTargetKind
+{
+    Button, Slider, Drag, Click, Press, Joystick,
+}
+
+/// <summary>A component that reports its own kind of pointer target (a joystick, say).</summary>
+public interface IPointerTarget
+{
+    PointerTargetKind TargetKind { get; }
+}

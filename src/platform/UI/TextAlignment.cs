@@ -1,0 +1,8 @@
+namespace Platform.UI;
+
+public enum TextAlignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A UI rectangle placed in its parent's rectangle by anchors (fractions of the parent), a pivot
+/// (fraction of itself), an anchored position (pivot offset from the anchors) and a size delta, in
+/// canvas units with y up. Scale and rotation come from the object's transform, about the pivot.
+/// </summary>
+public sealed class UIRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    public Vector3 LocalScale
+    {
+        get => Object.Transform.LocalScale;
+        set => Object.Transform.LocalScale = value;
+    }
+
+    public float Rotation
+    {
+        get => Object.Transform.LocalRotation;
+        set => Object.Transform.LocalRotation = value;
+    }
+
+    /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            var max = OffsetMax;
+            SizeDelta = max - value;
+            AnchoredPosition = value + SizeDelta * Pivot;
+        }
+    }
+
+    /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            var min = OffsetMin;
+            SizeDelta = value - min;
+            AnchoredPosition = min + SizeDelta * Pivot;
+        }
+    }
+
+    /// <summary>Size in its own units, as of the last layout.</summary>
+    public Vector2 Size { get; internal set; }
+
+    /// <summary>Maps this rectangle's own units (origin lower-left) to canvas units, as of the last layout.</summary>
+    public Matrix3x2 ToCanvas { get; internal set; } = Matrix3x2.Identity;
+
+    /// <summary>Alpha of the panel groups above, as of the last layout.</summary>
+    public float GroupAlpha { get; internal set; } = 1f;
+
+    /// <summary>Size and own-to-parent matrix within a parent of the given size.</summary>
+    public (Vector2 Size, Matrix3x2 ToParent) Place(Vector2 parentSize)
+    {
+        var anchorMin = parentSize * AnchorMin;
+        var anchorMax = parentSize * AnchorMax;
+        var size = anchorMax - anchorMin + SizeDelta;
+        var pivotAt = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition;
+        var s = LocalScale;
+        var m = Matrix3x2.CreateTranslation(-size * Pivot)
+                * Matrix3x2.CreateScale(s.X, s.Y)
+                * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f)
+                * Matrix3x2.CreateTranslation(pivotAt);
+        return (size, m);
+    }
+
+    /// <summary>Whether a canvas point lies inside, as of the last layout.</summary>
+    public bool Contains(Vector2 canvasPoint)
+    {
+        if (!Matrix3x2.Invert(ToCanvas, out var inv)) return false;
+        var p = Vector2.Transform(canvasPoint, inv);
+        return p.X >= 0 && p.Y >= 0 && p.X <= Size.X && p.Y <= Size.Y;
+    }
+
+    /// <summary>A canvas point in this rectangle's own units, origin at the pivot (as a UI toolkit's "local point").</summary>
+    public Vector2 CanvasToLocal(Vector2 canvasPoint)
+    {
+        Matrix3x2.Invert(ToCanvas, out var inv);
+        return Vector2.Transform(canvasPoint, inv) - Size * Pivot;
+    }
+
+    /// <summary>The canvas position of the pivot.</summary>
+    public Vector2 CanvasPivot => Vector2.Transform(Size * Pivot, ToCanvas);
+
+    /// <summary>The axis-aligned canvas bounds (x, y of the lower-left corner, width, height).</summary>
+    public (float X, float Y, float W, float H) CanvasBounds()
+    {
+        var a = Vector2.Transform(Vector2.Zero, ToCanvas);
+        var b = Vector2.Transform(new Vector2(Size.X, 0), ToCanvas);
+        var c = Vector2.Transform(Size, ToCanvas);
+        var d = Vector2.Transform(new Vector2(0, Size.Y), ToCanvas);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return (minX, minY, maxX - minX, maxY - minY);
+    }
+}

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Platform.Maths;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>One laid-out UI rectangle, in drawing order.</summary>
+public readonly record struct UIEntry(SceneObject Object, UIRect Rect, bool Interactable, bool BlocksPointer);
+
+/// <summary>A pointer target as the UI dump lists it: bounds in canvas units (lower-left x, y, width, height).</summary>
+public readonly record struct PointerTargetInfo(PointerTargetKind Kind, float X, float Y, float W, float H, string Name);
+
+/// <summary>
+/// Lays out the UI trees once a frame and delivers the pointer to the topmost hit: a panel above
+/// blocks what lies under it. Pointer input reaches the UI only while the scene has an event system.
+/// </summary>
+public sealed class UISystem
+{
+    private const float DragThreshold = 4f;
+
+    private readonly Engine _engine;
+    private readonly List<UIEntry> _entries = new();
+    private readonly List<SceneObject> _canvases = new();
+    private SceneObject? _pressed;
+    private Component? _clickTarget;
+    private IDragHandler? _dragTarget;
+    private bool _dragging;
+    private Vector2 _pressPos;
+    private Vector2 _lastPos;
+
+    internal UISystem(Engine engine) => _engine = engine;
+
+    /// <summary>The laid-out rectangles of the last frame, back to front.</summary>
+    public IReadOnlyList<UIEntry> Entries => _entries;
+
+    /// <summary>Counts changes of what is shown, for the UI dump.</summary>
+    public int ActiveVersion { get; private set; }
+
+    private readonly List<UIEventSystem> _eventSystems = new();
+
+    internal void Register(UIEventSystem system) => _eventSystems.Add(system);
+
+    public bool HasEventSystem()
+    {
+        for (var i = _eventSystems.Count - 1; i >= 0; i--)
+        {
+            var es = _eventSystems[i];
+            if (es.IsDestroyed) { _eventSystems.RemoveAt(i); continue; }
+            if (es.PointerInput && es.Enabled && es.Object.ActiveInHierarchy) return true;
+        }
+        return false;
+    }
+
+    internal void OnSceneLoaded()
+    {
+        _pressed = null;
+        _clickTarget = null;
+        _dragTarget = null;
+        _dragging = false;
+        ActiveVersion++;
+        Layout();
+    }
+
+    internal void OnActiveChanged(SceneObject obj) => ActiveVersion++;
+
+    /// <summary>Lays out every canvas of the scene and of the survivors, back to front.</summary>
+    public void Layout()
+    {
+        _entries.Clear();
+        _canvases.Clear();
+        var survivors = _engine.Survivors;
+        for (var i = 0; i < survivors.Count; i++)
+            if (survivors[i].GetComponent<Canvas>() is not null) _canvases.Add(survivors[i]);
+        if (_engine.ActiveScene is { } scene)
+            for (var i = 0; i < scene.RootList.Count; i++)
+                if (scene.RootList[i].GetComponent<Canvas>() is not null) _canvases.Add(scene.RootList[i]);
+        _canvases.Sort(static (a, b) => a.GetComponent<Canvas>()!.SortOrder.CompareTo(b.GetComponent<Canvas>()!.SortOrder));
+
+        var canvasSize = new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight);
+        foreach (var canvas in _canvases)
+            if (canvas.ActiveSelf && canvas.Rect is { } rect)
+            {
+                rect.Size = canvasSize;
+                rect.ToCanvas = Matrix3x2.Identity;
+                rect.GroupAlpha = 1f;
+                _entries.Add(new UIEntry(canvas, rect, true, true));
+                var children = canvas.ChildList;
+                for (var i = 0; i < children.Count; i++) Visit(children[i], rect, 1f, true, true);
+            }
+        UpdateTints();
+    }
+
+    private void Visit(SceneObject obj, UIRect parent, float alpha, bool interactable, bool blocks)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.Rect is not { } rect) return;
+        if (obj.GetComponent<PanelGroup>() is { } group)
+        {
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksPointer;
+        }
+        var (size, toParent) = rect.Place(parent.Size);
+        rect.Size = size;
+        rect.ToCanvas = toParent * parent.ToCanvas;
+        rect.GroupAlpha = alpha;
+        _entries.Add(new UIEntry(obj, rect, interactable, blocks));
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], rect, alpha, interactable, blocks);
+    }
+
+    /// <summary>The topmost object under a canvas point whose picture takes the pointer, or null.</summary>
+    public SceneObject? HitTest(Vector2 point)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!e.BlocksPointer || !TakesPointer(e.Object)) continue;
+            if (e.Rect.Contains(point)) return e.Object;
+        }
+        return null;
+    }
+
+    private static bool TakesPointer(SceneObject obj)
+    {
+        if (obj.GetComponent<Image>() is { Enabled: true, RaycastTarget: true }) return true;
+        return obj.GetComponent<TextLabel>() is { Enabled: true, RaycastTarget: true };
+    }
+
+    private bool InteractableAt(SceneObject obj)
+    {
+        foreach (var e in _entries)
+            if (e.Object == obj) return e.Interactable;
+        return false;
+    }
+
+    internal void DispatchPointer()
+    {
+        var input = _engine.Input;
+        if (!HasEventSystem())
+        {
+            _pressed = null;
+            _clickTarget = null;
+            _dragTarget = null;
+            _dragging = false;
+            return;
+        }
+        var pos = input.PointerPosition;
+
+        if (input.PointerWentDown && input.PointerOnCanvas)
+        {
+            _pressed = HitTest(pos);
+            _pressPos = _lastPos = pos;
+            _clickTarget = ClickTargetOf(_pressed);
+            _dragTarget = _pressed is null ? null : Usable(_pressed.GetComponentInParent<IDragHandler>());
+            _dragging = false;
+            if (_pressed is not null && Usable(_pressed.GetComponentInParent<IPointerPressHandler>()) is { } press)
+                Deliver(press, "pointer press", () => press.OnPointerPress(new PointerEvent(pos, _pressPos, Vector2.Zero)));
+        }
+
+        if (_dragTarget is not null && (input.PointerHeld || input.PointerWentUp))
+        {
+            if (!_dragging && Vector2.Distance(pos, _pressPos) >= DragThreshold)
+            {
+                _dragging = true;
+                var target = _dragTarget;
+                Deliver(target, "begin drag", () => target.OnBeginDrag(new PointerEvent(pos, _pressPos, pos - _lastPos)));
+            }
+            if (_dragging && pos != _lastPos && _dragTarget is { } drag)
+            {
+                var delta = pos - _lastPos;
+                Deliver(drag, "drag", () => drag.OnDrag(new PointerEvent(pos, _pressPos, delta)));
+            }
+        }
+        _lastPos = pos;
+
+        if (input.PointerWentUp)
+        {
+            if (_dragging && _dragTarget is { } drag)
+                Deliver(drag, "end drag", () => drag.OnEndDrag(new PointerEvent(pos, _pressPos, Vector2.Zero)));
+            var released = ClickTargetOf(HitTest(pos));
+            if (released is not null && released == _clickTarget)
+            {
+                if (released is Button b) b.Click();
+                else if (released is IPointerClickHandler click)
+                    Deliver(click, "pointer click", () => click.OnPointerClick(new PointerEvent(pos, _pressPos, Vector2.Zero)));
+            }
+            _pressed = null;
+            _clickTarget = null;
+            _dragTarget = null;
+            _dragging = false;
+        }
+    }
+
+    /// <summary>The nearest button or click handler at or above the object that can take a click now.</summary>
+    private Component? ClickTargetOf(SceneObject? obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (c.IsDestroyed || !c.Enabled) continue;
+                if (c is Button b) return b.Interactable && InteractableAt(o) ? b : null;
+                if (c is IPointerClickHandler) return c;
+            }
+        }
+        return null;
+    }
+
+    private T? Usable<T>(T? handler) where T : class
+    {
+        if (handler is not Component c || !c.Enabled || c.IsDestroyed) return null;
+        if (c is Slider s && (!s.Interactable || !InteractableAt(c.Object))) return null;
+        return handler;
+    }
+
+    private void Deliver(object handler, string hook, Action action)
+    {
+        if (handler is Component c) _engine.Guard(c, hook, action);
+    }
+
+    private void UpdateTints()
+    {
+        var input = _engine.Input;
+        SceneObject? hover = input.PointerOnCanvas ? HitTest(input.PointerPosition) : null;
+        var hoverTarget = ClickTargetOf(hover);
+        foreach (var e in _entries)
+        {
+            if (e.Object.GetComponent<Button>() is not { TargetImage: { } img } b) continue;
+            img.StateTint = !b.Interactable || !e.Interactable ? b.DisabledTint
+                : _clickTarget == b && input.PointerHeld ? b.PressedTint
+                : hoverTarget == b ? b.HoverTint
+                : b.NormalTint;
+        }
+    }
+
+    /// <summary>The visible pointer targets, back to front.</summary>
+    public List<PointerTargetInfo> PointerTargets()
+    {
+        var list = new List<PointerTargetInfo>();
+        foreach (var e in _entries)
+        {
+            if (KindOf(e.Object) is not { } kind) continue;
+            var (x, y, w, h) = e.Rect.CanvasBounds();
+            list.Add(new PointerTargetInfo(kind, x, y, w, h, e.Object.Name));
+        }
+        foreach (var source in ExtraTargets) list.AddRange(source());
+        return list;
+    }
+
+    /// <summary>More pointer targets that are not UI rectangles (world objects with colliders).</summary>
+    public List<Func<IEnumerable<PointerTargetInfo>>> ExtraTargets { get; } = new();
+
+    private static PointerTargetKind? KindOf(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c is IPointerTarget t) return t.TargetKind;
+        }
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c is IDragHandler) return PointerTargetKind.Drag;
+            if (c is IPointerClickHandler) return PointerTargetKind.Click;
+            if (c is IPointerPressHandler) return PointerTargetKind.Press;
+        }
+        return null;
+    }
+
+    /// <summary>Finds the laid-out rectangle of the object with this name, for tests and tools.</summary>
+    public UIRect? RectOf(string name)
+    {
+        foreach (var e in _entries)
+            if (e.Object.Name == name) return e.Rect;
+        return null;
+    }
+
+    /// <summary>The colour an image is drawn in: its own, its button state and its groups' alpha.</summary>
+    public static Color DrawColor(Image image, UIRect rect)
+    {
+        var c = image.Color * image.StateTint;
+        return c with { A = c.A * rect.GroupAlpha };
+    }
+}
