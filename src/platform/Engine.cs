@@ -142,7 +142,7 @@ public sealed class Engine
             if (c.IsDestroyed || c.Started || !c.Created || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
             c.Started = true;
             anyStarted = true;
-            Guard(c, "first frame", c.OnFirstFrame);
+            Guard(c, "first frame", c.RunFirstFrame);
         }
         if (anyStarted) pending.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
@@ -245,7 +245,7 @@ public sealed class Engine
     private void Create(Component c)
     {
         c.Created = true;
-        Guard(c, "creation", c.OnCreate);
+        Guard(c, "creation", c.RunCreate);
     }
 
     public void Destroy(SceneObject obj)
@@ -263,7 +263,7 @@ public sealed class Engine
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
-                if (callHooks && c.Created) Guard(c, "destruction", c.OnDestroyed);
+                if (callHooks && c.Created) Guard(c, "destruction", c.RunDestroyed);
             }
         }
         if (obj.Parent is null)

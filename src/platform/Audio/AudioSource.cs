@@ -24,7 +24,7 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (PlayOnCreate) Play();
     }
@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
 
     public void Stop() => _voice?.Stop();
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         _voice?.Stop();
         _voice?.Dispose();

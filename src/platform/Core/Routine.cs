@@ -11,6 +11,9 @@ public sealed class Routine
     internal double ResumeAt;
     internal long LastStepFrame;
 
+    /// <summary>The routine waiting for this one, resumed as soon as this one ends.</summary>
+    internal Routine? Waiter;
+
     internal Routine(IEnumerator<Wait> steps, Component owner)
     {
         Steps = steps;

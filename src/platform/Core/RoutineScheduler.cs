@@ -119,11 +119,23 @@ internal sealed class RoutineScheduler
             _engine.ReportException(r.Owner, "routine", e);
             more = false;
         }
-        if (!more || r.IsDone) { r.IsDone = true; return; }
+        if (!more || r.IsDone)
+        {
+            r.IsDone = true;
+            // A routine waiting for this one goes on in the same step, as if the two were one.
+            if (r.Waiter is { IsDone: false } waiter && OwnerAlive(waiter.Owner)) Step(waiter);
+            return;
+        }
 
         var w = r.Steps.Current;
         if (w.WaitKind == Wait.Kind.Routine && w.Nested is not null)
-            w = Wait.For(Start(r.Owner, w.Nested));
+        {
+            var child = new Routine(w.Nested, r.Owner) { Waiter = r };
+            _routines.Add(child);
+            r.Current = Wait.For(child);
+            Step(child);
+            return;
+        }
         r.Current = w;
         r.ResumeAt = w.WaitKind switch
         {

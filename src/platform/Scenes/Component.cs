@@ -33,13 +33,17 @@ public abstract class Component
     protected InputState Input => Object.Engine.Input;
 
     /// <summary>Runs when the component's object first becomes live, after the scene has set its fields.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Runs at the start of the first frame in which the component is live.</summary>
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
     /// <summary>Runs when the component's object is destroyed or its scene ends.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+    internal void RunCreate() => OnCreate();
+    internal void RunFirstFrame() => OnFirstFrame();
+    internal void RunDestroyed() => OnDestroyed();
 
     /// <summary>Starts a timed routine; its first step runs now.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => Engine.Routines.Start(this, steps);

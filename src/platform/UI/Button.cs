@@ -19,7 +19,7 @@ public sealed class Button : Component, IPointerTarget
 
     public PointerTargetKind TargetKind => PointerTargetKind.Button;
 
-    protected internal override void OnCreate() => TargetImage ??= Object.GetComponent<Image>();
+    protected override void OnCreate() => TargetImage ??= Object.GetComponent<Image>();
 
     /// <summary>Clicks the button as the pointer would: nothing happens while it is not interactable.</summary>
     public void Click()

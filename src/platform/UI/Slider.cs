@@ -30,7 +30,7 @@ public sealed class Slider : Component, IDragHandler, IPointerPressHandler, IPoi
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    protected internal override void OnCreate() => UpdateVisuals();
+    protected override void OnCreate() => UpdateVisuals();
 
     private void Set(float value, bool notify)
     {

@@ -8,5 +8,5 @@ public sealed class UIEventSystem : Component
     /// <summary>The standard pointer module (press, click, drag) is on.</summary>
     public bool PointerInput { get; set; } = true;
 
-    protected internal override void OnCreate() => Engine.UI.Register(this);
+    protected override void OnCreate() => Engine.UI.Register(this);
 }

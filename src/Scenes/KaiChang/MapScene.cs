@@ -1,0 +1,56 @@
+using System.Numerics;
+using Game.Scenes.Shared;
+using Game.Scripts.KaiChang.map;
+using Platform.Audio;
+using Platform.Maths;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Scenes.KaiChang;
+
+/// <summary>"Map": the hub. The clouds part; three places lead to the levels and a portrait to the scholar.</summary>
+public sealed class MapScene : SceneDefinition
+{
+    public override void Build(SceneBuilder s)
+    {
+        s.EventSystem();
+        var canvas = s.Canvas();
+        s.Backdrop(canvas, "Map/Background");
+        s.Label(canvas, "Heading", "选一个地方去探索吧", Placement.Center(0, 470, 1000, 90), 54, Ui.Ink, bold: true);
+
+        var zither = Place(s, canvas, "LevelOneButton", "Map/PlaceZither", -540, -60, "七弦琴");
+        var maze = Place(s, canvas, "LevelTwoButton", "Map/PlaceMaze", 0, 160, "司南迷宫");
+        var lantern = Place(s, canvas, "LevelThreeButton", "Map/PlaceLantern", 540, -60, "天灯");
+        var scholar = s.Button(canvas, "ScholarButton", "Map/Scholar", Placement.Center(660, 290, 200, 250));
+        s.Label(scholar.Object, "Caption", "拜访多维克", Placement.Center(0, -150, 300, 60), 38, Ui.Ink, bold: true);
+
+        var commands = s.Object("MapCommands", canvas);
+        commands.AddComponent(new SceneSwitcher { button1 = zither, button2 = maze, button3 = lantern });
+        var dorvik = commands.AddComponent(new TrDorvik());
+        scholar.OnClick.Bind(dorvik.LoadSceneDorvik);
+
+        var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = Sounds.GameSounds.MapMusic, Loop = true, Volume = 0.6f, PlayOnCreate = true });
+        var musicButton = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(0, 0, 90, 90, 110, 110));
+        var panel = s.Picture(canvas, "MusicPanel", "Panel/Music", Placement.Anchored(0, 0, 60, 220, 620, 320), takesPointer: true);
+        s.Label(panel.Object, "Title", "背景音乐", Placement.Center(0, 80, 500, 70), 44, Ui.Ink, bold: true);
+        var slider = s.Slider(panel.Object, "VolumeSlider", Placement.Center(0, -30, 440, 24));
+        var bgm = s.Object("BGMUIManager", canvas).AddComponent(new BGMUIManager { bgmPanel = panel.Object, volumeSlider = slider, sonivox = music });
+        musicButton.OnClick.Bind(bgm.TogglePanel);
+
+        s.Object("CursorManager", canvas).AddComponent(new CursorManager
+        {
+            customCursor = new Sprite("UI/Cursor"),
+            hotSpot = new Vector2(4, 4),
+        });
+
+        var (left, right) = DialogueStage.Clouds(s, canvas, closed: true);
+        s.Object("CloudExitTransition", canvas).AddComponent(new CloudExitTransition { leftCloud = left, rightCloud = right });
+    }
+
+    private static Button Place(SceneBuilder s, SceneObject canvas, string name, string art, float x, float y, string caption)
+    {
+        var b = s.Button(canvas, name, art, Placement.Center(x, y, 320, 300));
+        s.Label(b.Object, "Caption", caption, Placement.Center(0, -175, 360, 64), 44, Ui.Ink, bold: true);
+        return b;
+    }
+}

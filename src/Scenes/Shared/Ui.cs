@@ -1,0 +1,83 @@
+using Platform.Maths;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Scenes.Shared;
+
+/// <summary>The pieces scenes are built from: pictures, labels, buttons and sliders.</summary>
+public static class Ui
+{
+    public static readonly Color Ink = new(0.17f, 0.15f, 0.14f);
+    public static readonly Color Cream = new(0.98f, 0.95f, 0.87f);
+    public static readonly Color Vermilion = new(0.71f, 0.27f, 0.18f);
+
+    public static Image Picture(this SceneBuilder s, SceneObject parent, string name, string? art, Placement at,
+        Color? color = null, bool takesPointer = false)
+    {
+        var obj = s.UI(name, parent, at);
+        return obj.AddComponent(new Image
+        {
+            Sprite = art is null ? null : new Sprite(art),
+            Color = color ?? Color.White,
+            RaycastTarget = takesPointer,
+        });
+    }
+
+    /// <summary>A full-screen picture.</summary>
+    public static Image Backdrop(this SceneBuilder s, SceneObject canvas, string art) =>
+        s.Picture(canvas, "Background", art, Placement.Fill(), takesPointer: true);
+
+    public static TextLabel Label(this SceneBuilder s, SceneObject parent, string name, string text, Placement at,
+        float size = 40, Color? color = null, TextAlignment align = TextAlignment.Center, bool bold = false)
+    {
+        var obj = s.UI(name, parent, at);
+        return obj.AddComponent(new TextLabel
+        {
+            Text = text,
+            FontSize = size,
+            Color = color ?? Ink,
+            Alignment = align,
+            Bold = bold,
+        });
+    }
+
+    /// <summary>A button with a picture and, if given, a label across it.</summary>
+    public static Button Button(this SceneBuilder s, SceneObject parent, string name, string art, Placement at,
+        string? label = null, float labelSize = 40, Color? labelColor = null)
+    {
+        var obj = s.UI(name, parent, at);
+        obj.AddComponent(new Image { Sprite = new Sprite(art), RaycastTarget = true });
+        if (label is not null)
+            s.Label(obj, "Label", label, Placement.Fill(8), labelSize, labelColor ?? Ink, bold: true);
+        return obj.AddComponent(new Button());
+    }
+
+    /// <summary>A plaque button with a label, bound to an operation.</summary>
+    public static Button TextButton(this SceneBuilder s, SceneObject parent, string name, string label, Placement at,
+        Action onClick, bool red = false)
+    {
+        var b = s.Button(parent, name, red ? "UI/ButtonRed" : "UI/Button", at, label, 40, red ? Cream : Ink);
+        b.OnClick.Bind(onClick);
+        return b;
+    }
+
+    /// <summary>A horizontal slider with a track, a fill and a handle.</summary>
+    public static Slider Slider(this SceneBuilder s, SceneObject parent, string name, Placement at, float min = 0, float max = 1)
+    {
+        var obj = s.UI(name, parent, at);
+        obj.AddComponent(new Image { Sprite = new Sprite("UI/SliderTrack"), RaycastTarget = true });
+        var fill = s.Picture(obj, "Fill", "UI/SliderFill", Placement.Fill());
+        var handleArea = s.UI("HandleArea", obj, Placement.Fill());
+        var handle = s.Picture(handleArea, "Handle", "UI/SliderHandle", Placement.Center(0, 0, 56, 56));
+        return obj.AddComponent(new Slider
+        {
+            MinValue = min,
+            MaxValue = max,
+            FillRect = fill.Object.Rect,
+            HandleRect = handle.Object.Rect,
+        });
+    }
+
+    /// <summary>The object that lets the scene's UI take the pointer.</summary>
+    public static UIEventSystem EventSystem(this SceneBuilder s) => s.Object("EventSystem").AddComponent(new UIEventSystem());
+}

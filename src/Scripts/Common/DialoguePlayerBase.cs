@@ -1,0 +1,17 @@
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Scripts.Common;
+
+/// <summary>What every dialogue player shows its lines with, whatever the kind of its data.</summary>
+public abstract class DialoguePlayerBase : Component
+{
+    public TextLabel? nameText;
+    public TextLabel? dialogueText;
+    public SceneObject? dialoguePanel;
+    public Button? dialogueButton;
+    public Button? sceneTransitionButton;
+
+    /// <summary>Shows the next line; the scene binds the next-line button to it.</summary>
+    public abstract void ShowDialogue();
+}

@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.KaiChang;
+
+/// <summary>Loads "Map".</summary>
+public sealed class quit : SceneCommand
+{
+    public override string Target => "Map";
+
+    public void LoadSceneMap() => LoadTarget();
+}

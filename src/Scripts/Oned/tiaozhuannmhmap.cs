@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.Oned;
+
+/// <summary>Loads "Map".</summary>
+public sealed class tiaozhuannmhmap : SceneCommand
+{
+    public override string Target => "Map";
+
+    public void LoadScenenmhmap() => LoadTarget();
+}

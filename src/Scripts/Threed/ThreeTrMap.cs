@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.Threed;
+
+/// <summary>Loads "ThreeOD".</summary>
+public sealed class ThreeTrMap : SceneCommand
+{
+    public override string Target => "ThreeOD";
+
+    public void LoadSceneMap() => LoadTarget();
+}

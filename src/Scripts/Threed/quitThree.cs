@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.Threed;
+
+/// <summary>Loads "SJQ0".</summary>
+public sealed class quitThree : SceneCommand
+{
+    public override string Target => "SJQ0";
+
+    public void LoadSceneMap() => LoadTarget();
+}

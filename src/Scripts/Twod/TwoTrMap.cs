@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.Twod;
+
+/// <summary>Loads "TwoOD".</summary>
+public sealed class TwoTrMap : SceneCommand
+{
+    public override string Target => "TwoOD";
+
+    public void LoadSceneMap() => LoadTarget();
+}

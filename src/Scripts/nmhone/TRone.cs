@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.nmhone;
+
+/// <summary>Loads "oneend".</summary>
+public sealed class TRone : SceneCommand
+{
+    public override string Target => "oneend";
+
+    public void LoadSceneMap() => LoadTarget();
+}

@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.nmhone;
+
+/// <summary>Loads "Map".</summary>
+public sealed class taiozhuanmap : SceneCommand
+{
+    public override string Target => "Map";
+
+    public void LoadSceneOne() => LoadTarget();
+}

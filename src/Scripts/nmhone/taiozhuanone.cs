@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.nmhone;
+
+/// <summary>Loads "OneOD".</summary>
+public sealed class taiozhuanone : SceneCommand
+{
+    public override string Target => "OneOD";
+
+    public void LoadSceneOne() => LoadTarget();
+}

@@ -1,0 +1,11 @@
+using Game.Scripts.Common;
+
+namespace Game.Scripts.sjq;
+
+/// <summary>Loads "threesjq".</summary>
+public sealed class taiozhuan : SceneCommand
+{
+    public override string Target => "threesjq";
+
+    public void LoadSceneTwo() => LoadTarget();
+}
