@@ -3,15 +3,18 @@ using Platform.UI;
 
 namespace Game.Scenes.Shared;
 
-/// <summary>Makes a label breathe gently, so a child sees where to look.</summary>
+/// <summary>Makes a piece of UI breathe gently, so a child sees where to look.</summary>
 public sealed class Pulse : Component, IFrameHandler
 {
+    private PanelGroup? _group;
+
     public float Period { get; set; } = 1.6f;
+
+    protected override void OnCreate() => _group = Object.GetComponent<PanelGroup>() ?? Object.AddComponent(new PanelGroup());
 
     public void OnFrame()
     {
-        if (Object.GetComponent<TextLabel>() is not { } label) return;
         var t = (float)(Time.UnscaledTime % Period) / Period;
-        label.Color = label.Color with { A = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Cos(t * 2 * MathF.PI)) };
+        _group!.Alpha = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Cos(t * 2 * MathF.PI));
     }
 }

@@ -1,0 +1,144 @@
+using Desktop.Audio;
+using Desktop.Rendering;
+using Desktop.Tools;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Platform;
+using Platform.Input;
+
+namespace Desktop;
+
+/// <summary>
+/// The window: it runs one engine frame per update, draws the scene graph letterboxed into the
+/// window, and adds no rule of the game.
+/// </summary>
+public sealed class GameHost : Microsoft.Xna.Framework.Game
+{
+    // With --frames every frame is this long, so the same run gives the same picture.
+    private const float FixedFrame = 1f / 60f;
+    private const float MaxFrame = 0.1f;
+
+    private static readonly Color Letterbox = new(24, 22, 20);
+    private static readonly Color Paper = new(233, 220, 192);
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly Engine _engine;
+    private readonly InputReader _input = new();
+    private SpriteBatch _batch = null!;
+    private ArtLibrary _art = null!;
+    private FontLibrary _fonts = null!;
+    private UIRenderer _ui = null!;
+    private CursorPresenter _cursor = null!;
+    private UiDump? _dump;
+    private int _frames;
+    private bool _sceneLoaded = true;
+    private bool _screenshotTaken;
+
+    public GameHost(HostOptions options, Engine engine)
+    {
+        _options = options;
+        _engine = engine;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = options.Frames is null,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "多维克的奇器笔记";
+        Window.ClientSizeChanged += (_, _) => OnResize();
+        _engine.SceneLoaded += _ => _sceneLoaded = true;
+    }
+
+    public double FirstFrameSeconds { get; private set; } = -1;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        OnResize();
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _art = new ArtLibrary(GraphicsDevice, _engine.Assets.ContentRoot, _engine.Log);
+        _fonts = new FontLibrary(_engine.Assets.ContentRoot);
+        _ui = new UIRenderer(_art, _fonts);
+        _cursor = new CursorPresenter(this, _art);
+        if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);
+    }
+
+    private void OnResize()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        _engine.Screen.WindowWidth = b.Width;
+        _engine.Screen.WindowHeight = b.Height;
+        if (_graphics.PreferredBackBufferWidth != b.Width || _graphics.PreferredBackBufferHeight != b.Height)
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _input.Read(_engine, IsActive || _options.Frames is not null);
+        if (_engine.Input.KeyWentDown(Key.F11)) ToggleFullScreen();
+
+        var dt = _options.Frames is not null ? FixedFrame : MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrame);
+        _engine.Frame(dt);
+        _frames++;
+
+        if (_sceneLoaded)
+        {
+            _ui.OnSceneLoaded();
+            _art.KeepOnly(UIRenderer.ArtOf(_engine));
+        }
+        _cursor.Apply(_engine);
+        _dump?.AfterFrame(_sceneLoaded);
+        _sceneLoaded = false;
+
+        if (_engine.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    private void ToggleFullScreen()
+    {
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.ApplyChanges();
+        OnResize();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Letterbox);
+        var (s, ox, oy) = _engine.Screen.Letterbox();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
+        _batch.Draw(_art.Pixel, new Rectangle((int)ox, (int)oy, (int)MathF.Ceiling(ScreenInfo.CanvasWidth * s), (int)MathF.Ceiling(ScreenInfo.CanvasHeight * s)), Paper);
+        _ui.Draw(_batch, _engine);
+        _cursor.Draw(_batch, _engine);
+        _batch.End();
+
+        if (FirstFrameSeconds < 0) FirstFrameSeconds = Program.SinceLaunch;
+        if (_options.Frames is { } n && _frames >= n && !_screenshotTaken)
+        {
+            _screenshotTaken = true;
+            if (_options.Screenshot is { } file) Screenshot.Save(GraphicsDevice, file);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void UnloadContent()
+    {
+        _art.Dispose();
+        _fonts.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,113 @@
+using Microsoft.Xna.Framework.Graphics;
+using Platform.Logging;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The game's SVG art as textures, rasterised at the size the window shows them. A picture is
+/// rasterised once per scene load and window scale, never per frame.
+/// </summary>
+public sealed class ArtLibrary : IDisposable
+{
+    private const int MaxSide = 2048;
+
+    private readonly GraphicsDevice _device;
+    private readonly string _artRoot;
+    private readonly Log _log;
+    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+
+    public ArtLibrary(GraphicsDevice device, string contentRoot, Log log)
+    {
+        _device = device;
+        _artRoot = Path.Combine(contentRoot, "Art");
+        _log = log;
+        Pixel = new Texture2D(device, 1, 1);
+        Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+    }
+
+    /// <summary>A white pixel, for pictures without art.</summary>
+    public Texture2D Pixel { get; }
+
+    private sealed record Entry(Texture2D Texture, float Scale, float Width, float Height);
+
+    /// <summary>The texture of a picture for a window scale, with the picture's own size in its units.</summary>
+    public (Texture2D Texture, float Width, float Height)? Get(string art, float windowScale)
+    {
+        var bucket = MathF.Round(windowScale * 8) / 8f;
+        if (_cache.TryGetValue(art, out var e) && e.Scale == bucket) return (e.Texture, e.Width, e.Height);
+        if (_missing.Contains(art)) return null;
+        var made = Rasterise(art, bucket);
+        if (made is null) return null;
+        if (e is not null) e.Texture.Dispose();
+        _cache[art] = made;
+        return (made.Texture, made.Width, made.Height);
+    }
+
+    /// <summary>Drops the textures of pictures the new scene does not show.</summary>
+    public void KeepOnly(IReadOnlySet<string> arts)
+    {
+        foreach (var key in _cache.Keys.Where(k => !arts.Contains(k)).ToList())
+        {
+            _cache[key].Texture.Dispose();
+            _cache.Remove(key);
+        }
+    }
+
+    private Entry? Rasterise(string art, float scale)
+    {
+        var path = Path.Combine(_artRoot, art + ".svg");
+        try
+        {
+            using var svg = new SKSvg();
+            if (svg.Load(path) is not { } picture)
+            {
+                Missing(art, "it could not be read as SVG");
+                return null;
+            }
+            var bounds = picture.CullRect;
+            if (bounds.Width <= 0 || bounds.Height <= 0)
+            {
+                Missing(art, "it has no size");
+                return null;
+            }
+            var fit = MathF.Min(1f, MaxSide / MathF.Max(bounds.Width * scale, bounds.Height * scale));
+            var w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale * fit));
+            var h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale * fit));
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var surface = SKSurface.Create(info);
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / bounds.Width, h / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+            using var image = surface.Snapshot();
+            using var pixmap = image.PeekPixels();
+            var bytes = pixmap.GetPixelSpan().ToArray();
+            var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            texture.SetData(bytes);
+            return new Entry(texture, scale, bounds.Width, bounds.Height);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Xml.XmlException or ArgumentException)
+        {
+            Missing(art, ex.Message);
+            return null;
+        }
+    }
+
+    private void Missing(string art, string why)
+    {
+        _missing.Add(art);
+        _log.Warning($"art \"{art}\" is not shown: {why}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _cache.Values) e.Texture.Dispose();
+        _cache.Clear();
+        Pixel.Dispose();
+    }
+}

@@ -1,0 +1,67 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Platform;
+using Platform.Cursor;
+
+namespace Desktop.Rendering;
+
+/// <summary>Shows the engine's cursor: the system's, a picture handed to the window system, or one drawn by the game.</summary>
+public sealed class CursorPresenter(Microsoft.Xna.Framework.Game game, ArtLibrary art)
+{
+    private int _version = -1;
+    private MouseCursor? _hardware;
+
+    /// <summary>Whether the game must draw the cursor itself this frame.</summary>
+    public bool DrawsSoftware { get; private set; }
+
+    public void Apply(Engine engine)
+    {
+        var cursor = engine.Cursor;
+        if (cursor.Version == _version) return;
+        _version = cursor.Version;
+        DrawsSoftware = false;
+        _hardware?.Dispose();
+        _hardware = null;
+        if (!cursor.Visible)
+        {
+            game.IsMouseVisible = false;
+            return;
+        }
+        game.IsMouseVisible = true;
+        if (cursor.Picture is null)
+        {
+            Mouse.SetCursor(MouseCursor.Arrow);
+            return;
+        }
+        if (cursor.Mode == CursorMode.ForceSoftware || !TrySetHardware(cursor))
+        {
+            game.IsMouseVisible = false;
+            DrawsSoftware = true;
+        }
+    }
+
+    private bool TrySetHardware(PointerCursor cursor)
+    {
+        if (art.Get(cursor.Picture!.Art, 1f) is not { } picture) return false;
+        try
+        {
+            _hardware = MouseCursor.FromTexture2D(picture.Texture, (int)cursor.HotSpot.X, (int)cursor.HotSpot.Y);
+            Mouse.SetCursor(_hardware);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    public void Draw(SpriteBatch batch, Engine engine)
+    {
+        if (!DrawsSoftware || engine.Cursor.Picture is not { } sprite) return;
+        if (art.Get(sprite.Art, 1f) is not { } picture) return;
+        var mouse = Mouse.GetState();
+        var at = new Vector2(mouse.X - engine.Cursor.HotSpot.X, mouse.Y - engine.Cursor.HotSpot.Y);
+        batch.Draw(picture.Texture, at, Color.White);
+    }
+}

@@ -1,0 +1,133 @@
+using Microsoft.Xna.Framework.Graphics;
+using Platform;
+using Platform.UI;
+using NVector2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Desktop.Rendering;
+
+/// <summary>Draws the laid-out UI back to front: pictures stretched over their rectangles, labels wrapped inside them.</summary>
+public sealed class UIRenderer
+{
+    private readonly ArtLibrary _art;
+    private readonly FontLibrary _fonts;
+    private readonly Dictionary<TextLabel, CachedText> _layouts = new();
+
+    private sealed record CachedText(string Text, float Size, float Width, bool Bold, bool Rich, bool Wrap, Platform.Maths.Color Color, List<TextLine> Lines);
+
+    public UIRenderer(ArtLibrary art, FontLibrary fonts)
+    {
+        _art = art;
+        _fonts = fonts;
+    }
+
+    public void OnSceneLoaded() => _layouts.Clear();
+
+    public void Draw(SpriteBatch batch, Engine engine)
+    {
+        var map = new ScreenMapping(engine.Screen);
+        var entries = engine.UI.Entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(batch, map, image, e.Rect);
+            if (e.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(batch, map, label, e.Rect);
+        }
+    }
+
+    /// <summary>The pictures the scene shows, to rasterise them all at once when it loads.</summary>
+    public static HashSet<string> ArtOf(Engine engine)
+    {
+        var arts = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in engine.AllObjects())
+            if (o.GetComponent<Image>()?.Sprite is { } s) arts.Add(s.Art);
+        if (engine.Cursor.Picture is { } c) arts.Add(c.Art);
+        return arts;
+    }
+
+    private void DrawImage(SpriteBatch batch, ScreenMapping map, Image image, UIRect rect)
+    {
+        var color = UISystem.DrawColor(image, rect);
+        if (color.A <= 0.001f || rect.Size.X <= 0 || rect.Size.Y <= 0) return;
+        Texture2D texture;
+        var size = rect.Size;
+        var origin = NVector2.Zero;
+        var drawSize = size;
+        if (image.Sprite is { } sprite)
+        {
+            if (_art.Get(sprite.Art, map.Scale) is not { } art) return;
+            texture = art.Texture;
+            if (image.PreserveAspect)
+            {
+                var fit = MathF.Min(size.X / art.Width, size.Y / art.Height);
+                drawSize = new NVector2(art.Width * fit, art.Height * fit);
+                origin = (size - drawSize) / 2;
+            }
+        }
+        else texture = _art.Pixel;
+
+        // The texture's top-left corner is the rectangle's upper-left corner.
+        var topLeft = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(origin.X, origin.Y + drawSize.Y), rect.ToCanvas));
+        var (rotation, scale) = map.Decompose(rect.ToCanvas);
+        var texScale = new XVector2(scale.X * drawSize.X / texture.Width, scale.Y * drawSize.Y / texture.Height);
+        batch.Draw(texture, new XVector2(topLeft.X, topLeft.Y), null, ToXna(color), rotation, XVector2.Zero, texScale, SpriteEffects.None, 0);
+    }
+
+    private void DrawLabel(SpriteBatch batch, ScreenMapping map, TextLabel label, UIRect rect)
+    {
+        if (label.Text.Length == 0 || rect.GroupAlpha <= 0.001f) return;
+        var lines = Layout(label, rect.Size.X);
+        var advance = label.FontSize * (1 + label.LineSpacing);
+        var total = lines.Count * advance - label.FontSize * label.LineSpacing;
+        var top = label.Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0f,
+            TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => (rect.Size.Y - total) / 2,
+            _ => rect.Size.Y - total,
+        };
+        var (rotation, scale) = map.Decompose(rect.ToCanvas);
+        var pixelSize = label.FontSize * scale.Y;
+        if (pixelSize < 2) return;
+
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var x = label.Alignment switch
+            {
+                TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0f,
+                TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (rect.Size.X - line.Width) / 2,
+                _ => rect.Size.X - line.Width,
+            };
+            var y = rect.Size.Y - (top + li * advance);
+            foreach (var run in line.Runs)
+            {
+                var font = _fonts.Get(pixelSize, run.Bold);
+                var glyphScale = pixelSize / font.FontSize;
+                var at = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(x, y), rect.ToCanvas));
+                var c = run.Color with { A = run.Color.A * rect.GroupAlpha };
+                if (c.A > 0.001f)
+                    font.DrawText(batch, run.Text, new XVector2(at.X, at.Y), ToXna(c), rotation, XVector2.Zero, new XVector2(glyphScale, glyphScale));
+                x += _fonts.Width(run.Text, label.FontSize, run.Bold);
+            }
+        }
+    }
+
+    private List<TextLine> Layout(TextLabel label, float width)
+    {
+        if (_layouts.TryGetValue(label, out var c) && ReferenceEquals(c.Text, label.Text) && c.Size == label.FontSize && c.Width == width
+            && c.Bold == label.Bold && c.Rich == label.RichText && c.Wrap == label.Wrap && c.Color == label.Color)
+            return c.Lines;
+        var runs = RichText.Parse(label.Text, label.Color, label.Bold, label.RichText);
+        var lines = TextLayout.Wrap(runs, width, label.FontSize, _fonts, label.Wrap);
+        _layouts[label] = new CachedText(label.Text, label.FontSize, width, label.Bold, label.RichText, label.Wrap, label.Color, lines);
+        return lines;
+    }
+
+    public static XColor ToXna(Platform.Maths.Color c)
+    {
+        // Premultiplied, as the sprite batch blends.
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+}

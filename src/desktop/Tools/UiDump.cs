@@ -1,0 +1,37 @@
+using System.Text;
+using Platform;
+
+namespace Desktop.Tools;
+
+/// <summary>Prints the visible pointer targets in window pixels whenever they change, so the game can be played from outside.</summary>
+public sealed class UiDump(Engine engine, TextWriter output)
+{
+    private string _last = "";
+
+    public void AfterFrame(bool sceneLoaded)
+    {
+        var text = Describe();
+        if (!sceneLoaded && text == _last) return;
+        _last = text;
+        output.Write(text);
+        output.Flush();
+    }
+
+    private string Describe()
+    {
+        var sb = new StringBuilder();
+        sb.Append("targets begin ").Append(engine.ActiveSceneName).Append('\n');
+        var (s, ox, oy) = engine.Screen.Letterbox();
+        foreach (var t in engine.UI.PointerTargets())
+        {
+            var x = ox + t.X * s;
+            var y = oy + (ScreenInfo.CanvasHeight - (t.Y + t.H)) * s;
+            sb.Append("pointer ").Append(t.Kind.ToString().ToLowerInvariant()).Append(' ')
+              .Append((int)MathF.Round(x)).Append(' ').Append((int)MathF.Round(y)).Append(' ')
+              .Append((int)MathF.Round(t.W * s)).Append(' ').Append((int)MathF.Round(t.H * s)).Append(' ')
+              .Append(t.Name).Append('\n');
+        }
+        sb.Append("targets end\n");
+        return sb.ToString();
+    }
+}
