@@ -13,9 +13,10 @@ public sealed class TitleScene : SceneDefinition
     {
         var canvas = s.Canvas();
         s.Backdrop(canvas, "Title/Background");
-        s.Label(canvas, "Title", "多维克的奇器笔记", Placement.Center(0, 140, 1400, 200), 120, Ui.Ink, bold: true);
+        s.Label(canvas, "Title", "多维克的奇器笔记", Placement.Center(0, 150, 1400, 200), 130, Ui.Ink, bold: true);
         s.Label(canvas, "Subtitle", "跟着古代学者，认识三样神奇的发明", Placement.Center(0, 10, 1400, 80), 48, Ui.Ink);
-        var hint = s.Label(canvas, "PressHint", "点击任意处开始", Placement.Center(0, -360, 900, 90), 52, Ui.Vermilion, bold: true);
+        var hint = s.Picture(canvas, "PressHint", "UI/ButtonRed", Placement.Center(0, -430, 460, 130));
+        s.Label(hint.Object, "Label", "点击任意处开始", Placement.Fill(8), 44, Ui.Cream, bold: true);
         hint.Object.AddComponent(new Pulse());
         s.Object("SceneChangeOnClick").AddComponent(new SceneChangeOnClick());
     }

@@ -15,7 +15,7 @@ public sealed class OverScene : SceneDefinition
         var canvas = s.Canvas();
         s.Backdrop(canvas, "Over/Background");
         var book = s.Picture(canvas, "Book", "Over/Book", Placement.Center(-300, 20, 720, 560));
-        s.Label(book.Object, "BookTitle", "奇器笔记", Placement.Center(-90, 60, 120, 360), 64, Ui.Ink, bold: true);
+        s.Label(book.Object, "BookTitle", "奇器笔记", Placement.Center(-16, 144, 288, 96), 56, Ui.Ink, bold: true);
         s.Label(canvas, "Farewell", "笔记合上了，\n但好奇心永远不会合上。", Placement.Center(520, 200, 700, 220), 52, Ui.Ink, bold: true);
 
         var commands = s.Object("nextOrExit", canvas);

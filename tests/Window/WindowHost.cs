@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Tests.Window;
+
+/// <summary>Runs the real game window under a virtual display and collects what it printed.</summary>
+public static class WindowHost
+{
+    public static bool CanRun => Which("xvfb-run") is not null;
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(params string[] args)
+    {
+        var host = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", host }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the window did not close: {string.Join(' ', args)}");
+        }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string? Which(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+}

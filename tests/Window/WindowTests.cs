@@ -1,0 +1,50 @@
+using SkiaSharp;
+
+namespace Tests.Window;
+
+/// <summary>The real window draws the game: screenshots of the title and the map are pictures, not one flat colour.</summary>
+public class WindowTests
+{
+    [SkippableTheory]
+    [InlineData("Scenes/KaiChang/Main", "Title")]
+    [InlineData("Map", "Map")]
+    public void The_window_draws_the_scene(string scene, string file)
+    {
+        Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
+        var png = Path.Combine(Path.GetTempPath(), $"dorvik-window-{file}-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = WindowHost.Run("--start", scene, "--frames", "20", "--screenshot", png, "--log", "info");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+            Assert.Contains($"scene loaded: {scene}", r.Errors);
+
+            using var bitmap = SKBitmap.Decode(png);
+            Assert.Equal(1280, bitmap.Width);
+            Assert.Equal(720, bitmap.Height);
+            var colours = new HashSet<uint>();
+            for (var y = 0; y < bitmap.Height; y += 8)
+                for (var x = 0; x < bitmap.Width; x += 8)
+                    colours.Add((uint)bitmap.GetPixel(x, y));
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours: the window drew no picture");
+        }
+        finally
+        {
+            File.Delete(png);
+        }
+    }
+
+    [SkippableFact]
+    public void The_ui_dump_lists_the_maps_buttons_in_window_pixels()
+    {
+        Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
+        var r = WindowHost.Run("--start", "Map", "--frames", "5", "--ui-dump", "--size", "1600x900");
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var lines = r.Output.Split('\n');
+        Assert.Equal("targets begin Map", lines[0]);
+        // The level-one place: 320 x 300 canvas units centred at (-540, -60) from the middle: left 260, top 450 in canvas units, at 1600/1920 scale.
+        Assert.Contains("pointer button 217 375 267 250 LevelOneButton", lines);
+        Assert.Contains(lines, l => l.StartsWith("pointer slider ") && l.EndsWith(" VolumeSlider")
+            || l.StartsWith("pointer button ") && l.EndsWith(" MusicButton"));
+        Assert.Contains("targets end", lines);
+    }
+}
