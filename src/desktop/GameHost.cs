@@ -35,8 +35,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private bool _sceneLoaded = true;
     private bool _screenshotTaken;
 
-    public GameHost(HostOptions options, Engine engine)
+    private readonly Task<Dictionary<string, ArtLibrary.Raster>>? _prefetch;
+
+    public GameHost(HostOptions options, Engine engine, Task<Dictionary<string, ArtLibrary.Raster>>? prefetch = null)
     {
+        _prefetch = prefetch;
         _options = options;
         _engine = engine;
         _graphics = new GraphicsDeviceManager(this)
@@ -65,7 +68,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _art = new ArtLibrary(GraphicsDevice, _engine.Assets.ContentRoot, _engine.Log);
+        _art = new ArtLibrary(GraphicsDevice, _engine.Assets.ContentRoot, _engine.Log, _prefetch);
         _fonts = new FontLibrary(_engine.Assets.ContentRoot);
         _ui = new UIRenderer(_art, _fonts);
         _cursor = new CursorPresenter(this, _art);
@@ -125,7 +128,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _cursor.Draw(_batch, _engine);
         _batch.End();
 
-        if (FirstFrameSeconds < 0) FirstFrameSeconds = Program.SinceLaunch;
+        if (FirstFrameSeconds < 0) FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (_options.Frames is { } n && _frames >= n && !_screenshotTaken)
         {
             _screenshotTaken = true;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Desktop;
 using Desktop.Audio;
 using Desktop.Tools;
@@ -8,10 +7,6 @@ using Platform.Logging;
 /// <summary>Starts the game in a window on the title scene, or does the one job an option asks for.</summary>
 public static class Program
 {
-    private static readonly Stopwatch Launch = Stopwatch.StartNew();
-
-    public static double SinceLaunch => Launch.Elapsed.TotalSeconds;
-
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -25,15 +20,18 @@ public static class Program
         if (options.NewAsset is { } menu) return NewAsset.Run(menu, Console.Out, Console.Error);
 
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
-        var log = new Log { MinimumLevel = options.LogLevel };
-        log.AddSink(e => Console.Error.WriteLine(Log.Format(e)));
         var engine = GameCatalogue.CreateEngine(content);
         engine.Log.MinimumLevel = options.LogLevel;
         engine.Log.AddSink(e => Console.Error.WriteLine(Log.Format(e)));
         engine.Audio.Output = new SpeakerOutput(engine.Log);
 
-        using var host = new GameHost(options, engine);
+        engine.Screen.WindowWidth = options.Width;
+        engine.Screen.WindowHeight = options.Height;
         engine.Start(options.StartScene);
+        // The first scene's pictures are drawn while the window opens.
+        var scale = MathF.Min(options.Width / (float)Platform.ScreenInfo.CanvasWidth, options.Height / (float)Platform.ScreenInfo.CanvasHeight);
+        var prefetch = Desktop.Rendering.ArtLibrary.Prefetch(Desktop.Rendering.UIRenderer.ArtOf(engine), content, scale);
+        using var host = new GameHost(options, engine, prefetch);
         host.Run();
         if (Environment.GetEnvironmentVariable("DORVIK_TIMING") == "1")
             Console.Error.WriteLine($"first frame drawn {host.FirstFrameSeconds:F3} s after launch");

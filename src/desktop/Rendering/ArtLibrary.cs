@@ -19,8 +19,11 @@ public sealed class ArtLibrary : IDisposable
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
-    public ArtLibrary(GraphicsDevice device, string contentRoot, Log log)
+    private readonly Task<Dictionary<string, Raster>>? _prefetched;
+
+    public ArtLibrary(GraphicsDevice device, string contentRoot, Log log, Task<Dictionary<string, Raster>>? prefetched = null)
     {
+        _prefetched = prefetched;
         _device = device;
         _artRoot = Path.Combine(contentRoot, "Art");
         _log = log;
@@ -36,7 +39,7 @@ public sealed class ArtLibrary : IDisposable
     /// <summary>The texture of a picture for a window scale, with the picture's own size in its units.</summary>
     public (Texture2D Texture, float Width, float Height)? Get(string art, float windowScale)
     {
-        var bucket = MathF.Round(windowScale * 8) / 8f;
+        var bucket = Bucket(windowScale);
         if (_cache.TryGetValue(art, out var e) && e.Scale == bucket) return (e.Texture, e.Width, e.Height);
         if (_missing.Contains(art)) return null;
         var made = Rasterise(art, bucket);
@@ -58,45 +61,81 @@ public sealed class ArtLibrary : IDisposable
 
     private Entry? Rasterise(string art, float scale)
     {
-        var path = Path.Combine(_artRoot, art + ".svg");
-        try
+        Raster? raster = null;
+        string? why = null;
+        if (_prefetched is { } task && task.Wait(TimeSpan.FromSeconds(10)) && task.Result.TryGetValue(art, out var ready) && ready.Scale == scale)
+            raster = ready;
+        raster ??= Raster.Make(Path.Combine(_artRoot, art + ".svg"), scale, out why);
+        if (raster is null)
         {
-            using var svg = new SKSvg();
-            if (svg.Load(path) is not { } picture)
-            {
-                Missing(art, "it could not be read as SVG");
-                return null;
-            }
-            var bounds = picture.CullRect;
-            if (bounds.Width <= 0 || bounds.Height <= 0)
-            {
-                Missing(art, "it has no size");
-                return null;
-            }
-            var fit = MathF.Min(1f, MaxSide / MathF.Max(bounds.Width * scale, bounds.Height * scale));
-            var w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale * fit));
-            var h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale * fit));
-            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var surface = SKSurface.Create(info);
-            var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(w / bounds.Width, h / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
-            using var image = surface.Snapshot();
-            using var pixmap = image.PeekPixels();
-            var bytes = pixmap.GetPixelSpan().ToArray();
-            var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-            texture.SetData(bytes);
-            return new Entry(texture, scale, bounds.Width, bounds.Height);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Xml.XmlException or ArgumentException)
-        {
-            Missing(art, ex.Message);
+            Missing(art, why ?? "it could not be drawn");
             return null;
         }
+        var texture = new Texture2D(_device, raster.PixelWidth, raster.PixelHeight, false, SurfaceFormat.Color);
+        texture.SetData(raster.Pixels);
+        return new Entry(texture, scale, raster.Width, raster.Height);
     }
+
+    /// <summary>The pixels of a picture, made off the main thread when the window is not yet up.</summary>
+    public sealed record Raster(byte[] Pixels, int PixelWidth, int PixelHeight, float Width, float Height, float Scale)
+    {
+        public static Raster? Make(string path, float scale, out string? why)
+        {
+            why = null;
+            try
+            {
+                using var svg = new SKSvg();
+                if (svg.Load(path) is not { } picture)
+                {
+                    why = "it could not be read as SVG";
+                    return null;
+                }
+                var bounds = picture.CullRect;
+                if (bounds.Width <= 0 || bounds.Height <= 0)
+                {
+                    why = "it has no size";
+                    return null;
+                }
+                var fit = MathF.Min(1f, MaxSide / MathF.Max(bounds.Width * scale, bounds.Height * scale));
+                var w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale * fit));
+                var h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale * fit));
+                var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+                using var surface = SKSurface.Create(info);
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(w / bounds.Width, h / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+                using var image = surface.Snapshot();
+                using var pixmap = image.PeekPixels();
+                return new Raster(pixmap.GetPixelSpan().ToArray(), w, h, bounds.Width, bounds.Height, scale);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Xml.XmlException or ArgumentException)
+            {
+                why = ex.Message;
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Starts drawing the first scene's pictures on worker threads while the window opens.</summary>
+    public static Task<Dictionary<string, Raster>> Prefetch(IEnumerable<string> arts, string contentRoot, float windowScale)
+    {
+        var scale = Bucket(windowScale);
+        var list = arts.ToList();
+        return Task.Run(() =>
+        {
+            var done = new System.Collections.Concurrent.ConcurrentDictionary<string, Raster>();
+            Parallel.ForEach(list, art =>
+            {
+                if (Raster.Make(Path.Combine(contentRoot, "Art", art + ".svg"), scale, out _) is { } r) done[art] = r;
+            });
+            return new Dictionary<string, Raster>(done);
+        });
+    }
+
+    private static float Bucket(float windowScale) => MathF.Round(windowScale * 8) / 8f;
 
     private void Missing(string art, string why)
     {
