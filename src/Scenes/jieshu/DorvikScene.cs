@@ -13,7 +13,7 @@ public sealed class DorvikScene : SceneDefinition
         var d = DialogueStage.Build(s, "Backgrounds/Night", "Figures/Scholar", "Figures/PageBoy", "读他的故事");
 
         var textPanel = s.Picture(d.Canvas, "TextPanel", "Panel/Text", Placement.Center(300, 30, 1260, 900), takesPointer: true).Object;
-        var biography = s.Label(d.Canvas, "BiographyText", "", Placement.Center(300, 30, 1100, 780), 36, align: TextAlignment.TopLeft);
+        var biography = s.Label(d.Canvas, "BiographyText", "", Placement.Center(300, 20, 1110, 800), 38, align: TextAlignment.TopLeft);
 
         var notice = s.Picture(d.Canvas, "NoticePanel", "Panel/Notice", Placement.Center(250, 0, 1000, 640), takesPointer: true).Object;
         s.Label(notice, "NoticeText", "谢谢你陪多维克走完这段旅程！\n你可以回到地图再玩一次，\n也可以合上这本笔记。",

@@ -28,6 +28,10 @@ public sealed class UISystem
     private Vector2 _pressPos;
     private Vector2 _lastPos;
 
+    // A comparer object, not a lambda: sorting with a lambda allocates a wrapper every frame.
+    private static readonly IComparer<SceneObject> BySortOrder =
+        Comparer<SceneObject>.Create(static (a, b) => a.GetComponent<Canvas>()!.SortOrder.CompareTo(b.GetComponent<Canvas>()!.SortOrder));
+
     internal UISystem(Engine engine) => _engine = engine;
 
     /// <summary>The laid-out rectangles of the last frame, back to front.</summary>
@@ -74,7 +78,7 @@ public sealed class UISystem
         if (_engine.ActiveScene is { } scene)
             for (var i = 0; i < scene.RootList.Count; i++)
                 if (scene.RootList[i].GetComponent<Canvas>() is not null) _canvases.Add(scene.RootList[i]);
-        _canvases.Sort(static (a, b) => a.GetComponent<Canvas>()!.SortOrder.CompareTo(b.GetComponent<Canvas>()!.SortOrder));
+        if (_canvases.Count > 1) _canvases.Sort(BySortOrder);
 
         var canvasSize = new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight);
         foreach (var canvas in _canvases)
