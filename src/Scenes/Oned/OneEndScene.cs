@@ -1,5 +1,5 @@
 using Game.Scenes.Shared;
-using Game.Scripts.KaiChang;
+using Game.Scripts.Oned;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -15,7 +15,7 @@ public sealed class OneEndScene : SceneDefinition
         s.Backdrop(canvas, "Backgrounds/Zither");
         var card = s.Picture(canvas, "Card", "Panel/Notice", Placement.Center(0, 40, 1000, 640), takesPointer: true);
         s.Label(card.Object, "Text", "琴声停了，余音还在水面上轻轻回荡。\n七根弦，宫商角徵羽文武，\n你都认识了吗？", Placement.Center(0, 70, 820, 300), 44);
-        var quit = s.Object("quit", canvas).AddComponent(new quit());
-        s.TextButton(card.Object, "BackToMapButton", "回到地图", Placement.Center(0, -200, 340, 104), quit.LoadSceneMap);
+        var toMap = s.Object("tiaozhuannmhmap", canvas).AddComponent(new tiaozhuannmhmap());
+        s.TextButton(card.Object, "BackToMapButton", "回到地图", Placement.Center(0, -200, 340, 104), toMap.LoadScenenmhmap);
     }
 }

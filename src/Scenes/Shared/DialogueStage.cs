@@ -52,6 +52,14 @@ public sealed class DialogueStage
         var transition = s.Button(controls, "TransitionButton", "UI/ButtonRed", Placement.Center(620, -180, 380, 116),
             transitionLabel, 42, Ui.Cream);
 
+        s.Object("SpeakerFocus", canvas).AddComponent(new SpeakerFocus
+        {
+            nameText = name,
+            leftFigure = left,
+            rightFigure = right,
+            namePlate = plate.Object.Rect,
+        });
+
         var d = new DialogueStage(s)
         {
             Canvas = canvas, Stage = stage, LeftFigure = left, RightFigure = right, Panel = panel, Box = box,
