@@ -158,7 +158,7 @@ public sealed class UISystem
             _dragTarget = _pressed is null ? null : Usable(_pressed.GetComponentInParent<IDragHandler>());
             _dragging = false;
             if (_pressed is not null && Usable(_pressed.GetComponentInParent<IPointerPressHandler>()) is { } press)
-                Deliver(press, "pointer press", () => press.OnPointerPress(new PointerEvent(pos, _pressPos, Vector2.Zero)));
+                Deliver(press, PointerPhase.Press, new PointerEvent(pos, _pressPos, Vector2.Zero));
         }
 
         if (_dragTarget is not null && (input.PointerHeld || input.PointerWentUp))
@@ -166,27 +166,23 @@ public sealed class UISystem
             if (!_dragging && Vector2.Distance(pos, _pressPos) >= DragThreshold)
             {
                 _dragging = true;
-                var target = _dragTarget;
-                Deliver(target, "begin drag", () => target.OnBeginDrag(new PointerEvent(pos, _pressPos, pos - _lastPos)));
+                Deliver(_dragTarget, PointerPhase.BeginDrag, new PointerEvent(pos, _pressPos, pos - _lastPos));
             }
-            if (_dragging && pos != _lastPos && _dragTarget is { } drag)
-            {
-                var delta = pos - _lastPos;
-                Deliver(drag, "drag", () => drag.OnDrag(new PointerEvent(pos, _pressPos, delta)));
-            }
+            if (_dragging && pos != _lastPos && _dragTarget is not null)
+                Deliver(_dragTarget, PointerPhase.Drag, new PointerEvent(pos, _pressPos, pos - _lastPos));
         }
         _lastPos = pos;
 
         if (input.PointerWentUp)
         {
-            if (_dragging && _dragTarget is { } drag)
-                Deliver(drag, "end drag", () => drag.OnEndDrag(new PointerEvent(pos, _pressPos, Vector2.Zero)));
+            if (_dragging && _dragTarget is not null)
+                Deliver(_dragTarget, PointerPhase.EndDrag, new PointerEvent(pos, _pressPos, Vector2.Zero));
             var released = ClickTargetOf(HitTest(pos));
             if (released is not null && released == _clickTarget)
             {
                 if (released is Button b) b.Click();
-                else if (released is IPointerClickHandler click)
-                    Deliver(click, "pointer click", () => click.OnPointerClick(new PointerEvent(pos, _pressPos, Vector2.Zero)));
+                else if (released is IPointerClickHandler)
+                    Deliver(released, PointerPhase.Click, new PointerEvent(pos, _pressPos, Vector2.Zero));
             }
             _pressed = null;
             _clickTarget = null;
@@ -217,9 +213,27 @@ public sealed class UISystem
         return handler;
     }
 
-    private void Deliver(object handler, string hook, Action action)
+    private enum PointerPhase { Press, BeginDrag, Drag, EndDrag, Click }
+
+    // No lambdas here: a closure over the pointer would be allocated on every frame.
+    private void Deliver(object handler, PointerPhase phase, PointerEvent e)
     {
-        if (handler is Component c) _engine.Guard(c, hook, action);
+        if (handler is not Component c) return;
+        try
+        {
+            switch (phase)
+            {
+                case PointerPhase.Press: ((IPointerPressHandler)handler).OnPointerPress(e); break;
+                case PointerPhase.BeginDrag: ((IDragHandler)handler).OnBeginDrag(e); break;
+                case PointerPhase.Drag: ((IDragHandler)handler).OnDrag(e); break;
+                case PointerPhase.EndDrag: ((IDragHandler)handler).OnEndDrag(e); break;
+                case PointerPhase.Click: ((IPointerClickHandler)handler).OnPointerClick(e); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            _engine.ReportException(c, "pointer " + phase.ToString().ToLowerInvariant(), ex);
+        }
     }
 
     private void UpdateTints()
