@@ -29,6 +29,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private ArtLibrary _art = null!;
     private FontLibrary _fonts = null!;
     private UIRenderer _ui = null!;
+    private WorldRenderer _world = null!;
+    private Texture2D _disc = null!;
     private CursorPresenter _cursor = null!;
     private UiDump? _dump;
     private int _frames;
@@ -70,7 +72,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.ContentRoot, _engine.Log, _prefetch);
         _fonts = new FontLibrary(_engine.Assets.ContentRoot);
-        _ui = new UIRenderer(_art, _fonts);
+        _disc = WorldRenderer.MakeDisc(GraphicsDevice);
+        _world = new WorldRenderer(_art, _disc);
+        _ui = new UIRenderer(_art, _fonts, _world);
         _cursor = new CursorPresenter(this, _art);
         if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);
     }
@@ -124,6 +128,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var (s, ox, oy) = _engine.Screen.Letterbox();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
         _batch.Draw(_art.Pixel, new Rectangle((int)ox, (int)oy, (int)MathF.Ceiling(ScreenInfo.CanvasWidth * s), (int)MathF.Ceiling(ScreenInfo.CanvasHeight * s)), Paper);
+        _world.Draw(_batch, _engine);
         _ui.Draw(_batch, _engine);
         _cursor.Draw(_batch, _engine);
         _batch.End();

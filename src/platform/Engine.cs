@@ -32,6 +32,7 @@ public sealed class Engine
         Audio = new AudioSystem(audioOutput ?? new SilentAudioOutput(), Log);
         Tweens = new Tweens(this);
         UI = new UISystem(this);
+        Physics = new Physics.PhysicsWorld(this);
     }
 
     public Log Log { get; } = new();
@@ -44,6 +45,9 @@ public sealed class Engine
     public AudioSystem Audio { get; }
     public Tweens Tweens { get; }
     public UISystem UI { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public World.WorldRegistry World { get; } = new();
+    public World.Materials Materials { get; } = new();
     internal RoutineScheduler Routines { get; }
 
     public Scene? ActiveScene { get; private set; }
@@ -206,6 +210,9 @@ public sealed class Engine
         if (parent is null) (scene ?? _building ?? ActiveScene)?.AddRoot(obj);
         return obj;
     }
+
+    /// <summary>Copies a template object (with its children and components) into the running scene.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => ObjectCopier.Copy(this, template, parent);
 
     /// <summary>Makes an object of the running scene at run time.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => NewObject(name, parent);

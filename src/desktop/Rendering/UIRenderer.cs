@@ -16,10 +16,13 @@ public sealed class UIRenderer
 
     private sealed record CachedText(string Text, float Size, float Width, bool Bold, bool Rich, bool Wrap, Platform.Maths.Color Color, List<TextLine> Lines);
 
-    public UIRenderer(ArtLibrary art, FontLibrary fonts)
+    private readonly WorldRenderer _effects;
+
+    public UIRenderer(ArtLibrary art, FontLibrary fonts, WorldRenderer effects)
     {
         _art = art;
         _fonts = fonts;
+        _effects = effects;
     }
 
     public void OnSceneLoaded() => _layouts.Clear();
@@ -33,6 +36,7 @@ public sealed class UIRenderer
             var e = entries[i];
             if (e.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(batch, map, image, e.Rect);
             if (e.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(batch, map, label, e.Rect);
+            if (e.Object.GetComponent<Platform.Effects.ParticleEmitter>() is { Enabled: true } emitter) DrawParticles(batch, map, emitter, e.Rect);
         }
     }
 
@@ -72,6 +76,17 @@ public sealed class UIRenderer
         var (rotation, scale) = map.Decompose(rect.ToCanvas);
         var texScale = new XVector2(scale.X * drawSize.X / texture.Width, scale.Y * drawSize.Y / texture.Height);
         batch.Draw(texture, new XVector2(topLeft.X, topLeft.Y), null, ToXna(color), rotation, XVector2.Zero, texScale, SpriteEffects.None, 0);
+    }
+
+    // Particles of an emitter on a UI object live in that object's own units, around its pivot.
+    private void DrawParticles(SpriteBatch batch, ScreenMapping map, Platform.Effects.ParticleEmitter emitter, UIRect rect)
+    {
+        var pivot = emitter.Object.Transform.Position;
+        var m = rect.ToCanvas;
+        var (_, scale) = map.Decompose(m);
+        var local = rect.Size * rect.Pivot;
+        _effects.DrawParticles(batch, map, emitter,
+            p => System.Numerics.Vector2.Transform(local + p - new NVector2(pivot.X, pivot.Y), m), scale.X / map.Scale, rect.GroupAlpha);
     }
 
     private void DrawLabel(SpriteBatch batch, ScreenMapping map, TextLabel label, UIRect rect)

@@ -27,6 +27,15 @@ public abstract class Component
 
     internal void Attach(SceneObject obj) => _object = obj;
 
+    /// <summary>A fresh life for a copy made of this component: not yet created, started or destroyed.</summary>
+    internal void ResetForCopy(SceneObject obj)
+    {
+        _object = obj;
+        Created = false;
+        Started = false;
+        IsDestroyed = false;
+    }
+
     protected Engine Engine => Object.Engine;
     protected Log Log => Object.Engine.Log;
     protected GameTime Time => Object.Engine.Time;

@@ -15,13 +15,14 @@ public sealed class SceneObject
     {
         Engine = engine;
         Name = name;
+        Transform = new Transform(this);
         if (parent is not null) SetParent(parent);
     }
 
     public Engine Engine { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public Transform Transform { get; } = new();
+    public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
@@ -74,6 +75,17 @@ public sealed class SceneObject
         Engine.OnComponentAdded(component);
         return component;
     }
+
+    /// <summary>Adds a copied component: registered like a new one, its fields as the copier left them.</summary>
+    internal void AttachCopy(Component copy, Component original)
+    {
+        _components.Add(copy);
+        if (copy is UIRect rect) Rect = rect;
+        Engine.OnComponentAdded(copy);
+    }
+
+    /// <summary>Sets the flag while a copy is built, before any component is attached.</summary>
+    internal void SetActiveQuietly(bool active) => _activeSelf = active;
 
     public T? GetComponent<T>() where T : class
     {

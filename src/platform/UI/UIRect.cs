@@ -52,6 +52,21 @@ public sealed class UIRect : Component
         }
     }
 
+    /// <summary>
+    /// Places the pivot at a point of the parent given from the parent's pivot, in the parent's own units,
+    /// as a point-like child (an effect at a clicked point) is placed.
+    /// </summary>
+    public void SetLocalPosition(Vector2 fromParentPivot)
+    {
+        var parentPivot = Object.Parent?.Rect?.Pivot ?? new Vector2(0.5f, 0.5f);
+        AnchorMin = parentPivot;
+        AnchorMax = parentPivot;
+        AnchoredPosition = fromParentPivot;
+    }
+
+    /// <summary>The rectangle in its own units from the pivot: lower-left corner and size.</summary>
+    public (Vector2 Min, Vector2 Size) LocalRect => (-Size * Pivot, Size);
+
     /// <summary>Size in its own units, as of the last layout.</summary>
     public Vector2 Size { get; internal set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Maths;
+using Platform.Physics;
 using Platform.Scenes;
 
 namespace Platform.UI;
@@ -118,8 +119,10 @@ public sealed class UISystem
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (!e.BlocksPointer || !TakesPointer(e.Object)) continue;
-            if (e.Rect.Contains(point)) return e.Object;
+            if (!e.BlocksPointer) continue;
+            if (TakesPointer(e.Object) && e.Rect.Contains(point)) return e.Object;
+            // A collider on a UI object takes the pointer in its own area.
+            if (e.Object.GetComponent<Collider2D>() is { Enabled: true } collider && collider.Contains(point)) return e.Object;
         }
         return null;
     }
@@ -159,6 +162,7 @@ public sealed class UISystem
             _dragging = false;
             if (_pressed is not null && Usable(_pressed.GetComponentInParent<IPointerPressHandler>()) is { } press)
                 Deliver(press, PointerPhase.Press, new PointerEvent(pos, _pressPos, Vector2.Zero));
+            PressCollider(pos);
         }
 
         if (_dragTarget is not null && (input.PointerHeld || input.PointerWentUp))
@@ -188,6 +192,33 @@ public sealed class UISystem
             _clickTarget = null;
             _dragTarget = null;
             _dragging = false;
+        }
+    }
+
+    /// <summary>"Pressed on my collider": a UI object's collider under the pointer, or else a world collider.</summary>
+    private void PressCollider(Vector2 canvasPoint)
+    {
+        Collider2D? collider;
+        Vector2 point;
+        if (_pressed is not null)
+        {
+            collider = _pressed.GetComponent<Collider2D>();
+            point = canvasPoint;
+        }
+        else if (_engine.World.MainCamera is { } camera)
+        {
+            point = camera.CanvasToWorld(canvasPoint);
+            collider = _engine.Physics.ColliderAt(point);
+        }
+        else return;
+        if (collider is null || !collider.Enabled) return;
+        var components = collider.Object.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not IColliderPressHandler h || c.IsDestroyed || !c.Enabled) continue;
+            try { h.OnColliderPressed(new ColliderPress(point, collider)); }
+            catch (Exception e) { _engine.ReportException(c, "collider press", e); }
         }
     }
 
@@ -261,11 +292,26 @@ public sealed class UISystem
             var (x, y, w, h) = e.Rect.CanvasBounds();
             list.Add(new PointerTargetInfo(kind, x, y, w, h, e.Object.Name));
         }
+        AddWorldColliders(list);
         foreach (var source in ExtraTargets) list.AddRange(source());
         return list;
     }
 
-    /// <summary>More pointer targets that are not UI rectangles (world objects with colliders).</summary>
+    private void AddWorldColliders(List<PointerTargetInfo> list)
+    {
+        if (_engine.World.MainCamera is not { } camera) return;
+        foreach (var collider in _engine.Physics.Colliders)
+        {
+            if (!collider.Enabled || !collider.Object.ActiveInHierarchy) continue;
+            if (!collider.Object.Components.Any(c => c is IColliderPressHandler)) continue;
+            var (min, max) = collider.WorldBounds();
+            var a = camera.WorldToCanvas(min);
+            var b = camera.WorldToCanvas(max);
+            list.Add(new PointerTargetInfo(PointerTargetKind.Press, a.X, a.Y, b.X - a.X, b.Y - a.Y, collider.Object.Name));
+        }
+    }
+
+    /// <summary>More pointer targets that are neither UI rectangles nor world colliders.</summary>
     public List<Func<IEnumerable<PointerTargetInfo>>> ExtraTargets { get; } = new();
 
     private static PointerTargetKind? KindOf(SceneObject obj)
@@ -280,7 +326,7 @@ public sealed class UISystem
             if (c.IsDestroyed) continue;
             if (c is IDragHandler) return PointerTargetKind.Drag;
             if (c is IPointerClickHandler) return PointerTargetKind.Click;
-            if (c is IPointerPressHandler) return PointerTargetKind.Press;
+            if (c is IPointerPressHandler or IColliderPressHandler) return PointerTargetKind.Press;
         }
         return null;
     }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace Platform.Physics;
+
+public enum BodyKind
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}
+
+/// <summary>Makes an object move under the physics world: velocity, gravity scale and its colliders' contacts.</summary>
+public sealed class RigidBody2D : Component
+{
+    private Vector2 _velocity;
+
+    public BodyKind Kind { get; set; } = BodyKind.Dynamic;
+
+    /// <summary>Multiplies the world's gravity for this body; 0 floats.</summary>
+    public float GravityScale { get; set; } = 1f;
+
+    public float Mass { get; set; } = 1f;
+
+    public bool FixedRotation { get; set; } = true;
+
+    internal nkast.Aether.Physics2D.Dynamics.Body? Body { get; set; }
+
+    public Vector2 Velocity
+    {
+        get => Body is { } b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is { } b) b.LinearVelocity = new(value.X, value.Y);
+        }
+    }
+
+    internal Vector2 InitialVelocity => _velocity;
+
+    protected override void OnCreate() => Engine.Physics.Attach(this);
+
+    protected override void OnDestroyed() => Engine.Physics.Detach(this);
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Reflection;
+using Platform.Effects;
+using Platform.UI;
+using Platform.World;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// Copies a template object with its children and components. References inside the template point
+/// to the copies; references outside it stay; events start without listeners.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly MethodInfo Clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Dictionary<Type, FieldInfo[]> FieldsOf = new();
+
+    internal static SceneObject Copy(Engine engine, SceneObject template, SceneObject? parent)
+    {
+        var objects = new Dictionary<SceneObject, SceneObject>();
+        var components = new Dictionary<Component, Component>();
+        var root = CopyTree(engine, template, parent, objects, components);
+        foreach (var copy in components.Values) Remap(copy, objects, components);
+        foreach (var (original, copy) in components) copy.Object.AttachCopy(copy, original);
+        return root;
+    }
+
+    private static SceneObject CopyTree(Engine engine, SceneObject source, SceneObject? parent,
+        Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        var copy = engine.NewObject(source.Name, parent);
+        objects[source] = copy;
+        copy.Tag = source.Tag;
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        copy.SetActiveQuietly(source.ActiveSelf);
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var clone = (Component)Clone.Invoke(c, null)!;
+            clone.ResetForCopy(copy);
+            components[c] = clone;
+        }
+        foreach (var child in source.Children) CopyTree(engine, child, copy, objects, components);
+        return copy;
+    }
+
+    private static void Remap(Component copy, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        foreach (var field in Fields(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            if (value is null) continue;
+            var mapped = MapValue(value, field.FieldType, objects, components);
+            if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
+        }
+    }
+
+    private static object? MapValue(object value, Type type, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        switch (value)
+        {
+            case SceneObject o: return objects.TryGetValue(o, out var oc) ? oc : o;
+            case Component c: return components.TryGetValue(c, out var cc) ? cc : c;
+            case Material m: return m.Copy();
+            case Gradient g: return g.Copy();
+            case Transform: return value; // rebuilt with the object
+        }
+        var t = value.GetType();
+        if (t.IsGenericType && t.GetGenericTypeDefinition().Name.StartsWith("UIEvent", StringComparison.Ordinal) || value is ClickEvent)
+            return Activator.CreateInstance(t);
+        if (value is Array array)
+        {
+            var copy = (Array)array.Clone();
+            for (var i = 0; i < copy.Length; i++)
+                if (copy.GetValue(i) is { } item) copy.SetValue(MapValue(item, item.GetType(), objects, components), i);
+            return copy;
+        }
+        if (value is IList list && t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(t)!;
+            foreach (var item in list) copy.Add(item is null ? null : MapValue(item, item.GetType(), objects, components));
+            return copy;
+        }
+        if (value is IDictionary dict && t.IsGenericType)
+        {
+            var copy = (IDictionary)Activator.CreateInstance(t, CopyComparer(value))!;
+            foreach (DictionaryEntry e in dict) copy[e.Key] = e.Value;
+            return copy;
+        }
+        return value;
+    }
+
+    private static object?[]? CopyComparer(object dictionary) =>
+        dictionary.GetType().GetProperty("Comparer")?.GetValue(dictionary) is { } comparer ? [comparer] : null;
+
+    private static FieldInfo[] Fields(Type type)
+    {
+        if (FieldsOf.TryGetValue(type, out var cached)) return cached;
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return FieldsOf[type] = fields.ToArray();
+    }
+}
