@@ -206,8 +206,8 @@ public sealed class Engine
 
     internal SceneObject NewObject(string name, SceneObject? parent, Scene? scene = null)
     {
-        var obj = new SceneObject(this, name, parent);
-        if (parent is null) (scene ?? _building ?? ActiveScene)?.AddRoot(obj);
+        var obj = new SceneObject(this, name, parent) { OwnerScene = scene ?? _building ?? ActiveScene };
+        if (parent is null) obj.OwnerScene?.AddRoot(obj);
         return obj;
     }
 
@@ -273,23 +273,33 @@ public sealed class Engine
                 if (callHooks && c.Created) Guard(c, "destruction", c.RunDestroyed);
             }
         }
-        if (obj.Parent is null)
-        {
-            ActiveScene?.RemoveRoot(obj);
-            _building?.RemoveRoot(obj);
-            _survivors.Remove(obj);
-        }
+        if (obj.Parent is null) OnRootLeaving(obj);
         else obj.SetParent(null);
     }
 
-    /// <summary>Keeps a root object alive through scene loads.</summary>
+    /// <summary>Keeps an object's root alive through scene loads.</summary>
     public void KeepAlive(SceneObject obj)
     {
         while (obj.Parent is not null) obj = obj.Parent;
-        obj.SurviveLoads();
-        ActiveScene?.RemoveRoot(obj);
-        _building?.RemoveRoot(obj);
-        if (!_survivors.Contains(obj)) _survivors.Add(obj);
+        if (obj.Survives) return;
+        obj.MarkSurvives();
+        obj.OwnerScene?.RemoveRoot(obj);
+        obj.OwnerScene = null;
+        _survivors.Add(obj);
+    }
+
+    internal void OnRootLeaving(SceneObject obj)
+    {
+        if (obj.Survives) _survivors.Remove(obj);
+        else obj.OwnerScene?.RemoveRoot(obj);
+    }
+
+    internal void OnRootArriving(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.Survives) { if (!_survivors.Contains(obj)) _survivors.Add(obj); return; }
+        obj.OwnerScene ??= ActiveScene;
+        obj.OwnerScene?.AddRoot(obj);
     }
 
     /// <summary>All live objects: the scene's and the survivors.</summary>

@@ -1,10 +1,11 @@
+namespace Tests.Support;
+
+// Usings sit inside the namespace: otherwise the test namespace Tests.Engine hides Platform.Engine.
 using System.Numerics;
 using Game.Scenes;
 using Platform;
 using Platform.Logging;
 using Platform.UI;
-
-namespace Tests.Support;
 
 /// <summary>
 /// Runs the game headless at a fixed frame time, with the log captured and the pointer driven
@@ -15,9 +16,15 @@ public sealed class Harness
     public const float DefaultFrame = 1f / 60f;
 
     public Harness(string? startScene = null, float frameTime = DefaultFrame)
+        : this(GameCatalogue.CreateEngine(ContentRoot), startScene, frameTime)
+    {
+    }
+
+    /// <summary>Runs an engine made by the test (tiny scenes of its own), started at the given scene.</summary>
+    public Harness(Engine engine, string? startScene = null, float frameTime = DefaultFrame)
     {
         FrameTime = frameTime;
-        Engine = GameCatalogue.CreateEngine(ContentRoot);
+        Engine = engine;
         Engine.Log.MinimumLevel = LogLevel.Info;
         Engine.Log.AddSink(Log.Add);
         Engine.Start(startScene);

@@ -51,6 +51,8 @@ public sealed class DialogueStage
         var controls = s.UI("Controls", canvas, Placement.Fill());
         var transition = s.Button(controls, "TransitionButton", "UI/ButtonRed", Placement.Center(620, -180, 380, 116),
             transitionLabel, 42, Ui.Cream);
+        // Hidden until the last line, also in the frame drawn before the scene's first frame.
+        transition.Object.SetActive(false);
 
         s.Object("SpeakerFocus", canvas).AddComponent(new SpeakerFocus
         {

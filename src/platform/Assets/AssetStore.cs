@@ -52,7 +52,7 @@ public sealed class AssetStore
         try { asset = JsonSerializer.Deserialize<T>(json, Json); }
         catch (JsonException e)
         {
-            var where = e.LineNumber is { } line ? $"line {line + 1}, position {e.BytePositionInLine + 1}" : "unknown position";
+            var where = e.LineNumber is { } line ? $"line {line + 1}, position {Column(json, (int)line, e.BytePositionInLine ?? 0)}" : "unknown position";
             var at = string.IsNullOrEmpty(e.Path) ? "" : $" at {e.Path}";
             _log.Error($"asset {name}: {where}{at}: {FirstSentence(e.Message)}");
             return null;
@@ -85,6 +85,16 @@ public sealed class AssetStore
         let menu = t.GetCustomAttribute<AssetMenuAttribute>()
         where menu is not null
         select (t, menu);
+
+    /// <summary>The character column (from 1) of a byte offset in a line, as an author counts it in an editor.</summary>
+    private static long Column(string json, int line, long bytesIn)
+    {
+        var lines = json.Split('\n');
+        if (line >= lines.Length) return bytesIn + 1;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(lines[line]);
+        var upTo = (int)Math.Min(bytesIn, bytes.Length);
+        return System.Text.Encoding.UTF8.GetCharCount(bytes, 0, upTo) + 1;
+    }
 
     private static string FirstSentence(string message)
     {

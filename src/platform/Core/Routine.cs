@@ -11,8 +11,11 @@ public sealed class Routine
     internal double ResumeAt;
     internal long LastStepFrame;
 
-    /// <summary>The routine waiting for this one, resumed as soon as this one ends.</summary>
-    internal Routine? Waiter;
+    /// <summary>Routines waiting for this one, resumed as soon as this one ends.</summary>
+    internal List<Routine>? Waiters;
+
+    /// <summary>The nested routine this one runs inside it; it ends when this one is stopped.</summary>
+    internal Routine? Nested;
 
     internal Routine(IEnumerator<Wait> steps, Component owner)
     {

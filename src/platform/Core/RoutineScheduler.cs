@@ -27,12 +27,16 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
-    internal void Stop(Routine routine) => routine.IsDone = true;
+    /// <summary>Stops a routine and the nested routine it is running, if any.</summary>
+    internal void Stop(Routine routine)
+    {
+        for (var r = routine; r is not null; r = r.Nested) r.IsDone = true;
+    }
 
     internal void StopAll(Component owner)
     {
         foreach (var r in _routines)
-            if (r.Owner == owner) r.IsDone = true;
+            if (r.Owner == owner) Stop(r);
     }
 
     internal void Call(Component owner, Action action, string name, float delay, float interval)
@@ -122,21 +126,29 @@ internal sealed class RoutineScheduler
         if (!more || r.IsDone)
         {
             r.IsDone = true;
-            // A routine waiting for this one goes on in the same step, as if the two were one.
-            if (r.Waiter is { IsDone: false } waiter && OwnerAlive(waiter.Owner)) Step(waiter);
+            // Routines waiting for this one go on in the same frame, as if the two were one.
+            if (r.Waiters is { } waiters)
+            {
+                r.Waiters = null;
+                foreach (var waiter in waiters)
+                    if (!waiter.IsDone && OwnerAlive(waiter.Owner) && waiter.Current.Other == r) Step(waiter);
+            }
             return;
         }
 
         var w = r.Steps.Current;
         if (w.WaitKind == Wait.Kind.Routine && w.Nested is not null)
         {
-            var child = new Routine(w.Nested, r.Owner) { Waiter = r };
+            var child = new Routine(w.Nested, r.Owner) { Waiters = [r] };
             _routines.Add(child);
+            r.Nested = child;
             r.Current = Wait.For(child);
             Step(child);
             return;
         }
+        r.Nested = null;
         r.Current = w;
+        if (w.WaitKind == Wait.Kind.Routine && w.Other is { IsDone: false } other) (other.Waiters ??= new()).Add(r);
         r.ResumeAt = w.WaitKind switch
         {
             Wait.Kind.Seconds => _engine.Time.Time + w.Seconds,

@@ -11,7 +11,10 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
     internal List<SceneObject> RootList => _roots;
 
-    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+    }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 

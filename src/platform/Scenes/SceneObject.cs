@@ -16,7 +16,11 @@ public sealed class SceneObject
         Engine = engine;
         Name = name;
         Transform = new Transform(this);
-        if (parent is not null) SetParent(parent);
+        if (parent is not null)
+        {
+            Parent = parent;
+            parent._children.Add(this);
+        }
     }
 
     public Engine Engine { get; }
@@ -57,11 +61,17 @@ public sealed class SceneObject
         Engine.OnActiveChanged(this);
     }
 
+    /// <summary>The scene whose top-level list holds this object while it has no parent.</summary>
+    internal Scene? OwnerScene { get; set; }
+
     public void SetParent(SceneObject? parent)
     {
+        if (parent == Parent) return;
+        if (Parent is null) Engine.OnRootLeaving(this);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        if (parent is null) Engine.OnRootArriving(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -119,12 +129,10 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Marks a root object to outlive scene loads for the rest of the run.</summary>
-    public void SurviveLoads()
-    {
-        SetParent(null);
-        Survives = true;
-    }
+    /// <summary>Makes the object's root outlive scene loads for the rest of the run.</summary>
+    public void SurviveLoads() => Engine.KeepAlive(this);
+
+    internal void MarkSurvives() => Survives = true;
 
     public void Destroy() => Engine.Destroy(this);
 

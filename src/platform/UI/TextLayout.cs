@@ -20,40 +20,60 @@ public static class TextLayout
 
     public static List<TextLine> Wrap(IReadOnlyList<TextRun> runs, float maxWidth, float size, ITextMeasurer measurer, bool wrap = true)
     {
+        // Break opportunities come from the plain text as a whole, so a colour change (a reveal that
+        // stops mid-word or before a comma) never moves a break.
+        var plain = string.Concat(runs.Select(r => r.Text));
+        var runOf = new int[plain.Length];
+        for (int r = 0, at = 0; r < runs.Count; r++)
+            for (var k = 0; k < runs[r].Text.Length; k++) runOf[at++] = r;
+
         var lines = new List<TextLine>();
         var current = new List<TextRun>();
         float width = 0;
+        var trailingSpaces = 0f;
 
         void EndLine()
         {
-            // A line does not end in the spaces where it broke.
-            while (current.Count > 0 && string.IsNullOrWhiteSpace(current[^1].Text) && current[^1].Text != "")
-            {
-                width -= measurer.Width(current[^1].Text, size, current[^1].Bold);
-                current.RemoveAt(current.Count - 1);
-            }
-            lines.Add(new TextLine(Merge(current), Math.Max(0, width)));
+            lines.Add(new TextLine(Merge(current), Math.Max(0, width - trailingSpaces)));
             current = new List<TextRun>();
             width = 0;
+            trailingSpaces = 0;
         }
 
-        foreach (var run in runs)
-            foreach (var unit in Units(run.Text))
+        var pos = 0;
+        foreach (var unit in Units(plain))
+        {
+            var start = pos;
+            pos += unit.Length;
+            if (unit == "\n")
             {
-                if (unit == "\n")
-                {
-                    EndLine();
-                    continue;
-                }
-                var piece = run with { Text = unit };
-                var w = measurer.Width(unit, size, run.Bold);
-                var isSpace = unit == " ";
-                if (wrap && current.Count > 0 && width + w > maxWidth && !isSpace)
-                    EndLine();
-                if (isSpace && current.Count == 0 && lines.Count > 0) continue;
-                current.Add(piece);
-                width += w;
+                EndLine();
+                continue;
             }
+            var pieces = new List<TextRun>();
+            float w = 0;
+            for (var i = start; i < pos;)
+            {
+                var r = runOf[i];
+                var j = i;
+                while (j < pos && runOf[j] == r) j++;
+                var piece = runs[r] with { Text = plain[i..j] };
+                pieces.Add(piece);
+                w += measurer.Width(piece.Text, size, piece.Bold);
+                i = j;
+            }
+            var isSpace = unit == " ";
+            if (wrap && current.Count > 0 && width - trailingSpaces + w > maxWidth && !isSpace)
+            {
+                // The spaces where the line broke are not part of it.
+                while (current.Count > 0 && current[^1].Text == " ") current.RemoveAt(current.Count - 1);
+                EndLine();
+            }
+            if (isSpace && current.Count == 0 && lines.Count > 0) continue;
+            current.AddRange(pieces);
+            width += w;
+            trailingSpaces = isSpace ? trailingSpaces + w : 0;
+        }
         EndLine();
         return lines;
     }
