@@ -235,7 +235,26 @@ public sealed class Engine
     internal void OnActiveChanged(SceneObject obj)
     {
         if (_building is null && obj.ActiveInHierarchy) CreatePending();
+        if (_building is null) UpdateLiveTree(obj);
         UI.OnActiveChanged(obj);
+    }
+
+    private void UpdateLiveTree(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++) UpdateLive(components[i]);
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) UpdateLiveTree(children[i]);
+    }
+
+    /// <summary>Calls the enable or disable hook when a component's live state changed.</summary>
+    internal void UpdateLive(Component c)
+    {
+        var live = c.Created && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy;
+        if (live == c.Live) return;
+        c.Live = live;
+        if (live) Guard(c, "enable", c.RunEnabled);
+        else Guard(c, "disable", c.RunDisabled);
     }
 
     private void CreatePending()
@@ -253,6 +272,7 @@ public sealed class Engine
     {
         c.Created = true;
         Guard(c, "creation", c.RunCreate);
+        UpdateLive(c);
     }
 
     public void Destroy(SceneObject obj)
@@ -270,6 +290,7 @@ public sealed class Engine
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
+                if (callHooks && c.Live) { c.Live = false; Guard(c, "disable", c.RunDisabled); }
                 if (callHooks && c.Created) Guard(c, "destruction", c.RunDestroyed);
             }
         }

@@ -19,11 +19,25 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    private bool _enabled = true;
+
     /// <summary>A disabled component gets no per-frame hooks; its routines go on.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _object?.Engine.UpdateLive(this);
+        }
+    }
 
     internal bool Created;
     internal bool Started;
+
+    /// <summary>Created, enabled and on an active object: what the enable and disable hooks follow.</summary>
+    internal bool Live;
 
     internal void Attach(SceneObject obj) => _object = obj;
 
@@ -50,6 +64,14 @@ public abstract class Component
     /// <summary>Runs when the component's object is destroyed or its scene ends.</summary>
     protected virtual void OnDestroyed() { }
 
+    /// <summary>Runs whenever the component becomes live: after creation, on re-enabling or re-activation.</summary>
+    protected virtual void OnEnabled() { }
+
+    /// <summary>Runs whenever the component stops being live: disabled, deactivated or destroyed.</summary>
+    protected virtual void OnDisabled() { }
+
+    internal void RunEnabled() => OnEnabled();
+    internal void RunDisabled() => OnDisabled();
     internal void RunCreate() => OnCreate();
     internal void RunFirstFrame() => OnFirstFrame();
     internal void RunDestroyed() => OnDestroyed();

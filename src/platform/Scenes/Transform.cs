@@ -35,8 +35,19 @@ public sealed class Transform
         }
         set
         {
+            if (_owner.Rect is { } rect)
+            {
+                // A UI object moves its pivot: the canvas offset in its parent's own units.
+                var delta = new Vector2(value.X, value.Y) - rect.CanvasPivot;
+                if (_owner.Parent?.Rect is { } parentRect && Matrix3x2.Invert(parentRect.ToCanvas, out var inv))
+                    delta = Vector2.TransformNormal(delta, inv);
+                rect.AnchoredPosition += delta;
+                rect.Relayout();
+                LocalPosition = LocalPosition with { Z = value.Z };
+                return;
+            }
             var parent = _owner.Parent;
-            if (parent is null || _owner.Rect is not null)
+            if (parent is null)
             {
                 LocalPosition = value;
                 return;

@@ -1,9 +1,17 @@
 using System.Numerics;
+using Platform.Scenes;
 
 namespace Platform.UI;
 
-/// <summary>Where the pointer is, in canvas units, when a pointer event is delivered.</summary>
-public readonly record struct PointerEvent(Vector2 Position, Vector2 PressPosition, Vector2 Delta);
+/// <summary>
+/// Where the pointer is, in canvas units, when a pointer event is delivered; with the object that was
+/// under it when it went down, and the one under it now.
+/// </summary>
+public readonly record struct PointerEvent(Vector2 Position, Vector2 PressPosition, Vector2 Delta)
+{
+    public SceneObject? PressedObject { get; init; }
+    public SceneObject? CurrentObject { get; init; }
+}
 
 /// <summary>The pointer went down over this object.</summary>
 public interface IPointerPressHandler

@@ -91,6 +91,15 @@ public sealed class UIRect : Component
         return (size, m);
     }
 
+    /// <summary>Lays this rectangle out again in its parent as the parent was last laid out, so reads after a move are current.</summary>
+    internal void Relayout()
+    {
+        if (Object.Parent?.Rect is not { } parent) return;
+        var (size, toParent) = Place(parent.Size);
+        Size = size;
+        ToCanvas = toParent * parent.ToCanvas;
+    }
+
     /// <summary>Whether a canvas point lies inside, as of the last layout.</summary>
     public bool Contains(Vector2 canvasPoint)
     {

@@ -161,7 +161,7 @@ public sealed class UISystem
             _dragTarget = _pressed is null ? null : Usable(_pressed.GetComponentInParent<IDragHandler>());
             _dragging = false;
             if (_pressed is not null && Usable(_pressed.GetComponentInParent<IPointerPressHandler>()) is { } press)
-                Deliver(press, PointerPhase.Press, new PointerEvent(pos, _pressPos, Vector2.Zero));
+                Deliver(press, PointerPhase.Press, new PointerEvent(pos, _pressPos, Vector2.Zero) { PressedObject = _pressed, CurrentObject = _pressed });
             PressCollider(pos);
         }
 
@@ -173,7 +173,7 @@ public sealed class UISystem
                 Deliver(_dragTarget, PointerPhase.BeginDrag, new PointerEvent(pos, _pressPos, pos - _lastPos));
             }
             if (_dragging && pos != _lastPos && _dragTarget is not null)
-                Deliver(_dragTarget, PointerPhase.Drag, new PointerEvent(pos, _pressPos, pos - _lastPos));
+                Deliver(_dragTarget, PointerPhase.Drag, new PointerEvent(pos, _pressPos, pos - _lastPos) { PressedObject = _pressed });
         }
         _lastPos = pos;
 
@@ -181,12 +181,13 @@ public sealed class UISystem
         {
             if (_dragging && _dragTarget is not null)
                 Deliver(_dragTarget, PointerPhase.EndDrag, new PointerEvent(pos, _pressPos, Vector2.Zero));
-            var released = ClickTargetOf(HitTest(pos));
+            var under = HitTest(pos);
+            var released = ClickTargetOf(under);
             if (released is not null && released == _clickTarget)
             {
                 if (released is Button b) b.Click();
                 else if (released is IPointerClickHandler)
-                    Deliver(released, PointerPhase.Click, new PointerEvent(pos, _pressPos, Vector2.Zero));
+                    Deliver(released, PointerPhase.Click, new PointerEvent(pos, _pressPos, Vector2.Zero) { PressedObject = _pressed, CurrentObject = under });
             }
             _pressed = null;
             _clickTarget = null;

@@ -1,0 +1,111 @@
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Scripts.nmhone;
+
+/// <summary>
+/// The zither's tuning model: a correct and a current value (0..7) for each of the seven strings.
+/// The first model of a run survives scene loads, so the strings keep their values when the player
+/// comes back; a later one removes itself.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const int StringCount = 7;
+    public const int MaxPitch = 7;
+
+    private static GameManager? _instance;
+
+    /// <summary>The live model, or null; one whose object was destroyed counts as absent.</summary>
+    public static GameManager? Instance
+    {
+        get => _instance is { IsDestroyed: false } ? _instance : null;
+        private set => _instance = value;
+    }
+
+    /// <summary>Where the pitches are drawn from; a test may seed it.</summary>
+    public static Random Random { get; set; } = new();
+
+    public List<StringData> stringDatas = new(StringCount);
+    public PanelGroup? victoryPanel;
+    public bool isGameEnded;
+    public List<SceneObject?> stringObjects = new(StringCount);
+
+    /// <summary>One string: the value at which it is in tune, and its present value.</summary>
+    public sealed class StringData
+    {
+        public int correctPitch;
+        public int currentPitch;
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance is not null)
+        {
+            Object.Destroy();
+            return;
+        }
+        Instance = this;
+        Engine.KeepAlive(Object);
+        Log.Info("GameManager初始化完成", Object);
+        InitStrings();
+    }
+
+    private void InitStrings()
+    {
+        stringDatas.Clear();
+        for (var i = 0; i < StringCount; i++)
+        {
+            var correct = Random.Next(0, MaxPitch + 1);
+            var current = Random.Next(0, MaxPitch + 1);
+            Log.Info($"琴弦{i}: 正确={correct}, 初始={current}", Object);
+            stringDatas.Add(new StringData { correctPitch = correct, currentPitch = current });
+        }
+    }
+
+    public bool IsStringTuned(int index) =>
+        index >= 0 && index < stringDatas.Count && stringDatas[index].currentPitch == stringDatas[index].correctPitch;
+
+    public void UpdateCurrentPitch(int stringIndex, int newValue)
+    {
+        if (stringIndex < 0 || stringIndex >= stringDatas.Count) return;
+        var data = stringDatas[stringIndex];
+        data.currentPitch = Math.Clamp(newValue, 0, MaxPitch);
+        Log.Info($"琴弦{stringIndex}更新为：{newValue}", Object);
+        if (data.currentPitch == data.correctPitch && stringIndex < stringObjects.Count && stringObjects[stringIndex] is { IsDestroyed: false } obj)
+        {
+            if (obj.GetComponent<StringEffect>() is { } effect) effect.StartFlashing();
+            else Log.Error($"琴弦{stringIndex}缺少StringEffect组件", Object);
+        }
+        CheckVictory();
+    }
+
+    public void CheckVictory()
+    {
+        if (isGameEnded) return;
+        for (var i = 0; i < stringDatas.Count; i++)
+        {
+            if (stringDatas[i].correctPitch == stringDatas[i].currentPitch) continue;
+            Log.Info($"琴弦{i}未校准", Object);
+            return;
+        }
+    }
+
+    /// <summary>Shows the victory panel group. Nothing in the level calls it; a scene may.</summary>
+    public void ShowVictoryPanel()
+    {
+        if (victoryPanel is null) return;
+        victoryPanel.Alpha = 1;
+        victoryPanel.Interactable = true;
+        victoryPanel.BlocksPointer = true;
+        Log.Info("胜利面板激活", Object);
+    }
+
+    /// <summary>Ends the game: time stops and every button of the scene stops reacting. Nothing in the level calls it.</summary>
+    public void EndGame()
+    {
+        isGameEnded = true;
+        Time.TimeScale = 0;
+        Log.Info("游戏已结束", Object);
+        foreach (var button in Engine.FindObjectsOfType<Button>().ToList()) button.Interactable = false;
+    }
+}

@@ -1,0 +1,38 @@
+using Platform.Core;
+using Platform.Effects;
+using Platform.Maths;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Scripts.nmhone;
+
+/// <summary>When the victory panel first shows: its title fades in over two seconds, then the celebration particles start.</summary>
+public sealed class VictoryAnimator : Component
+{
+    public TextLabel? titleText;
+    public ParticleEmitter? particles;
+
+    protected override void OnFirstFrame()
+    {
+        titleText ??= Victory.FirstInTree<TextLabel>(Object);
+        particles ??= Victory.FirstInTree<ParticleEmitter>(Object);
+        if (titleText is null) return;
+        titleText.Color = new Color(1, 1, 1, 0);
+        particles?.Stop();
+        StartRoutine(Show(titleText));
+    }
+
+    private IEnumerator<Wait> Show(TextLabel title)
+    {
+        const float duration = 2f;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            title.Color = Victory.Brightening(elapsed / duration);
+            elapsed += Time.DeltaTime;
+            yield return Wait.Frame;
+        }
+        if (particles is not null) particles.Play();
+        else Log.Warning("粒子系统引用丢失", Object);
+    }
+}

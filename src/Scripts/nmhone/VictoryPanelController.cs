@@ -1,0 +1,34 @@
+using Platform.Core;
+using Platform.Maths;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Scripts.nmhone;
+
+/// <summary>When the victory panel first shows: its title fades in on real time, even while the game is paused, then the celebration image shows.</summary>
+public sealed class VictoryPanelController : Component
+{
+    public TextLabel? titleText;
+    public Image? celebrationEffect;
+
+    protected override void OnFirstFrame()
+    {
+        celebrationEffect?.Object.SetActive(false);
+        if (titleText is null) return;
+        titleText.Color = new Color(1, 1, 1, 0);
+        StartRoutine(Show(titleText));
+    }
+
+    private IEnumerator<Wait> Show(TextLabel title)
+    {
+        const float duration = 1.5f;
+        var timer = 0f;
+        while (timer < duration)
+        {
+            title.Color = Victory.Brightening(timer / duration);
+            timer += Time.UnscaledDeltaTime;
+            yield return Wait.Frame;
+        }
+        celebrationEffect?.Object.SetActive(true);
+    }
+}
