@@ -43,6 +43,9 @@ public static class GameCatalogue
     {
         var engine = new Engine(Create(), contentRoot, audio);
         GameSounds.RegisterAll(engine.Audio);
+        // The tint of the zither's click ripples starts from this material.
+        engine.Materials.Register(Scripts.nmhone.StringRippleController.BaseMaterial,
+            new Platform.World.Material(Platform.World.Material.UnlitParticle, Platform.Maths.Color.White, Scripts.nmhone.StringRippleController.BaseMaterial));
         return engine;
     }
 }

@@ -54,7 +54,11 @@ public class PlayThroughTests
         Leave(h, "LevelOneButton", "OneD");
         ClickThroughDialogue(h);
         Leave(h, "TransitionButton", "Onenmh");
-        Leave(h, "FinishButton", "OneOD");
+        h.Frames(1);
+        ZitherPlayer.TuneAll(h);
+        h.Press("ScoreButton");
+        h.Frames(1);
+        Leave(h, "ToDialogueButton", "OneOD");
         ClickThroughDialogue(h);
         h.Press("TransitionButton");
         ToMap(h);
@@ -103,7 +107,7 @@ public class PlayThroughTests
     [InlineData("OneOD", "ReplayButton", "Onenmh")]
     [InlineData("TwoOD", "ReplayButton", "SC Demo")]
     [InlineData("ThreeOD", "ReplayButton", "SJQ0")]
-    [InlineData("Onenmh", "EchoButton", "oneend")]
+    [InlineData("Onenmh", "SkipButton", "OneOD")]
     [InlineData("Onenmh", "MapButton", "Map")]
     [InlineData("oneend", "BackToMapButton", "Map")]
     [InlineData("SC Demo", "MapButton", "Map")]

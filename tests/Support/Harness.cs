@@ -64,6 +64,20 @@ public sealed class Harness
         Engine.Frame(FrameTime);
     }
 
+    /// <summary>Presses at one point, moves while held (a frame each step) and releases at another.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    {
+        Engine.Input.SetPointer(from, held: true);
+        Engine.Frame(FrameTime);
+        for (var i = 1; i <= steps; i++)
+        {
+            Engine.Input.SetPointer(Vector2.Lerp(from, to, i / (float)steps), held: true);
+            Engine.Frame(FrameTime);
+        }
+        Engine.Input.SetPointer(to, held: false);
+        Engine.Frame(FrameTime);
+    }
+
     /// <summary>Presses the centre of the visible object with this name, as a player would click it.</summary>
     public void Press(string objectName)
     {

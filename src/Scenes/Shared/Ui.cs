@@ -52,12 +52,12 @@ public static class Ui
         return obj.AddComponent(new Button());
     }
 
-    /// <summary>A plaque button with a label, bound to an operation.</summary>
+    /// <summary>A plaque button with a label, bound to an operation when one is given.</summary>
     public static Button TextButton(this SceneBuilder s, SceneObject parent, string name, string label, Placement at,
-        Action onClick, bool red = false)
+        Action? onClick = null, bool red = false)
     {
         var b = s.Button(parent, name, red ? "UI/ButtonRed" : "UI/Button", at, label, 40, red ? Cream : Ink);
-        b.OnClick.Bind(onClick);
+        if (onClick is not null) b.OnClick.Bind(onClick);
         return b;
     }
 

@@ -8,6 +8,14 @@ public static class GameSounds
     public const string MapMusic = "music/map";
     public const string DialogueMusic = "music/dialogue";
     public const string Chime = "sfx/chime";
+    public const string ZitherMusic = "music/zither";
+
+    /// <summary>The sound of string 0..6 (gong, shang, jue, zhi, yu, wen, wu).</summary>
+    public static string ZitherString(int index) => "zither/string" + index;
+
+    // The open strings rise through the pentatonic scale: C D E G A, then C and D an octave up.
+    private static readonly float[] StringPitches = [130.81f, 146.83f, 164.81f, 196.00f, 220.00f, 261.63f, 293.66f];
+    private static readonly int[] ZitherMelody = [7, 9, 7, 4, 2, 4, 7, 12, 9, 7, 4, 2, 0, 2, 4, 0];
 
     // A calm walk through the pentatonic scale (gong, shang, jue, zhi, yu) on plucked strings.
     private static readonly int[] MapMelody = [0, 2, 4, 7, 9, 7, 4, 2, 0, -3, 0, 2, 4, 2, 0, -5];
@@ -18,5 +26,12 @@ public static class GameSounds
         audio.Register(MapMusic, () => new AudioClip(MapMusic, Synth.Melody(MapMelody, 0.75f, 220f, 0.35f)));
         audio.Register(DialogueMusic, () => new AudioClip(DialogueMusic, Synth.Melody(DialogueMelody, 1.5f, 196f, 0.25f)));
         audio.Register(Chime, () => new AudioClip(Chime, Synth.Chime(880f, 1.2f)));
+        audio.Register(ZitherMusic, () => new AudioClip(ZitherMusic, Synth.Melody(ZitherMelody, 1.1f, 130.81f, 0.18f)));
+        for (var i = 0; i < StringPitches.Length; i++)
+        {
+            var name = ZitherString(i);
+            var pitch = StringPitches[i];
+            audio.Register(name, () => new AudioClip(name, Synth.Pluck(pitch, 2.5f, 0.6f, seed: 7 + name.Length)));
+        }
     }
 }

@@ -1,20 +1,151 @@
+using System.Numerics;
 using Game.Scenes.Shared;
+using Game.Scenes.Sounds;
 using Game.Scripts.nmhone;
+using Platform.Audio;
+using Platform.Effects;
+using Platform.Maths;
+using Platform.Physics;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Scenes.nmhone;
 
-/// <summary>"Onenmh": the zither level, here with its ways out.</summary>
+/// <summary>
+/// "Onenmh": the zither level. A string's button opens the knob; turning it sets the string's value;
+/// the read-out says which way to turn; when all seven sing true, the melody and the victory follow.
+/// </summary>
 public sealed class OnenmhScene : SceneDefinition
 {
+    private static readonly string[] Names = ["宫", "商", "角", "徵", "羽", "文", "武"];
+
+    // The zither is drawn at 0.8 of its art's size; its strings lie 32 units apart.
+    private const float ZitherScale = 0.8f;
+
     public override void Build(SceneBuilder s)
     {
-        var canvas = LevelDoor.Build(s, "Backgrounds/Zither", "七弦琴", "七根琴弦静静地等着你来调音。");
-        var done = s.Object("taiozhuanone", canvas).AddComponent(new taiozhuanone());
+        var canvas = s.Canvas();
+        s.Backdrop(canvas, "Zither/Background");
+        s.Label(canvas, "Heading", "调准七根琴弦", Placement.Center(-240, 470, 900, 90), 58, Ui.Ink, bold: true);
+        s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.ZitherMusic, Loop = true, Volume = 0.35f, PlayOnCreate = true });
+
+        var zither = s.Picture(canvas, "Zither", "Zither/Zither", Placement.Center(-240, 40, 1600 * ZitherScale, 360 * ZitherScale)).Object;
+        var strings = new SceneObject[Names.Length];
+        var cranes = new SceneObject[Names.Length];
+        for (var i = 0; i < Names.Length; i++)
+        {
+            var y = (120 - 40 * i) * ZitherScale;
+            strings[i] = s.Picture(zither, $"String_{i}", "Zither/String", Placement.Center(0, y, 1360 * ZitherScale, 14), takesPointer: true).Object;
+            cranes[i] = s.Picture(zither, $"Crane_{i}", "Zither/Crane", Placement.Center(-440 + i * 140, y + 22, 56, 48)).Object;
+        }
+        for (var i = 0; i < Names.Length; i++)
+        {
+            var str = strings[i];
+            str.AddComponent(new BoxCollider2D { Size = new Vector2(1360 * ZitherScale, 30) });
+            str.AddComponent(new StringEffect());
+            str.AddComponent(new StringRippleController { settings = new StringRippleController.RippleSettings { maxSize = 80 } });
+            str.AddComponent(new AudioSource { Clip = GameSounds.ZitherString(i), Volume = 0.9f });
+            str.AddComponent(new StringController { stringIndex = i, craneTransform = cranes[i].Transform, jumpHeight = 60 });
+        }
+        s.Object("GameManager").AddComponent(new GameManager { stringObjects = [.. strings] });
+
+        // Drawn back to front: buttons and read-out, then the knob panel over them, then rules and victory.
+        var handlers = new ButtonHandler[Names.Length];
+        for (var i = 0; i < Names.Length; i++)
+        {
+            var b = s.Button(canvas, $"StringButton_{i}", "Zither/StringButton", Placement.Center(-780 + i * 165, -330, 130, 130), Names[i], 60);
+            handlers[i] = b.Object.AddComponent(new ButtonHandler { stringIndex = i });
+        }
+        s.Label(canvas, "ButtonsHint", "点音名，打开旋钮", Placement.Center(-240, -440, 900, 60), 38, Ui.Ink);
+        SceneObject? victory = null;
+        BuildReadout(s, canvas, () => victory?.SetActive(true));
+        BuildTopBar(s, canvas, out var rulesButton);
+
+        var (knobPanel, closeKnob) = BuildKnobPanel(s, canvas);
+        foreach (var h in handlers) h.targetPanel = knobPanel;
+        closeKnob.OnClick.Bind(handlers[0].HidePanel);
+
+        var rules = BuildRules(s, canvas);
+        var wanfa = rulesButton.Object.AddComponent(new wanfa { panel1 = rules });
+        rulesButton.OnClick.Bind(wanfa.ShowPanel1);
+        victory = BuildVictoryPanel(s, canvas);
+
+        var cursor = s.Object("Cursor", canvas);
+        var picture = new Sprite("Zither/Cursor");
+        cursor.AddComponent(new FixedCursor { cursorSettings = new CursorSettings { cursorTexture = picture, hotspot = new Vector2(6, 6) } });
+        cursor.AddComponent(new CustomCursor { customCursorTexture = picture, hotSpot = new Vector2(6, 6) });
+    }
+
+    private static (PanelGroup Panel, Button Close) BuildKnobPanel(SceneBuilder s, SceneObject canvas)
+    {
+        var veil = s.Picture(canvas, "KnobPanel", null, Placement.Fill(), new Color(0.12f, 0.09f, 0.06f, 0.5f), takesPointer: true).Object;
+        var panel = veil.AddComponent(new PanelGroup { Alpha = 0, Interactable = false, BlocksPointer = false });
+        veil.AddComponent(new PanelCloser());
+        var dial = s.Picture(veil, "KnobDial", "Zither/KnobPanel", Placement.Center(0, 10, 660, 660), takesPointer: true).Object;
+        var knobObj = s.Picture(dial, "Knob", "Zither/Knob", Placement.Center(0, 0, 300, 300), takesPointer: true).Object;
+        var rotator = knobObj.AddComponent(new Rotator());
+        var caption = s.Label(veil, "KnobCaption", "拖动旋钮转一转", Placement.Center(0, 400, 1200, 80), 46, Ui.Cream, bold: true);
+        veil.AddComponent(new KnobCaption { knob = rotator, label = caption, names = Names });
+        s.Label(veil, "KnobHint", "点旁边的空白处，就能关上旋钮", Placement.Center(0, -350, 1200, 60), 36, Ui.Cream);
+        var close = s.TextButton(veil, "CloseKnobButton", "好了", Placement.Center(0, -450, 300, 100), red: true);
+        return (panel, close);
+    }
+
+    private static void BuildReadout(SceneBuilder s, SceneObject canvas, Action showVictory)
+    {
+        var card = s.Picture(canvas, "ReadoutCard", "Zither/ReadoutPanel", Placement.Center(670, 60, 500, 400), takesPointer: true).Object;
+        s.Label(card, "ReadoutTitle", "调音提示", Placement.Anchored(0.5f, 1, 0, -22, 440, 56), 38, Ui.Vermilion, bold: true);
+        var root = s.UI("StringsRoot", card, new Placement(new(0, 1), new(0, 1), new(0, 1), new(34, -86), new(430, 0)));
+        var score = s.TextButton(canvas, "ScoreButton", "完成啦！", Placement.Center(670, -230, 340, 110), showVictory, red: true);
+        s.Object("TuningDisplay", canvas).AddComponent(new TuningDisplayManual
+        {
+            stringsRoot = root.Rect,
+            scoreButton = score.Object,
+            fontSize = 30,
+            rowGap = 10,
+            textColor = Ui.Ink,
+        });
+    }
+
+    private static SceneObject BuildVictoryPanel(SceneBuilder s, SceneObject canvas)
+    {
+        var veil = s.Picture(canvas, "VictoryPanel", null, Placement.Fill(), new Color(0.1f, 0.07f, 0.05f, 0.55f), takesPointer: true).Object;
+        var scroll = s.Picture(veil, "VictoryScroll", "Zither/Victory", Placement.Center(0, 0, 1000, 640), takesPointer: true).Object;
+        var banner = s.Picture(scroll, "TitleBanner", "Dialogue/NameTag", Placement.Center(0, 170, 720, 130)).Object;
+        var title = s.Label(banner, "VictoryTitle", "七根琴弦都调准啦！", Placement.Fill(6), 56, Color.White, bold: true);
+        s.Picture(scroll, "Celebration", "Zither/Celebration", Placement.Center(0, -10, 780, 260));
+        var sparkles = s.UI("Sparkles", scroll, Placement.Center(0, 40, 0, 0));
+        var emitter = sparkles.AddComponent(new ParticleEmitter
+        {
+            RateOverTime = 30, StartLifetime = 1.4f, StartSpeed = 140, StartSize = 22, ShapeRadius = 260,
+            StartColor = new Color(1f, 0.84f, 0.3f, 0.9f), Duration = 2f,
+        });
+        var toDialogue = s.Object("taiozhuanone", veil).AddComponent(new taiozhuanone());
+        var echo = s.Object("TRone", veil).AddComponent(new TRone());
+        s.TextButton(scroll, "ToDialogueButton", "听琴师讲解", Placement.Center(-200, -230, 340, 104), toDialogue.LoadSceneOne, red: true);
+        s.TextButton(scroll, "EchoButton", "静听余音", Placement.Center(200, -230, 340, 104), echo.LoadSceneMap);
+        veil.AddComponent(new VictoryAnimator { titleText = title, particles = emitter });
+        veil.SetActive(false);
+        return veil;
+    }
+
+    private static SceneObject BuildRules(SceneBuilder s, SceneObject canvas)
+    {
+        var rules = s.Picture(canvas, "RulesPanel", "Panel/Notice", Placement.Center(0, 20, 1000, 660), takesPointer: true).Object;
+        s.Label(rules, "RulesTitle", "怎么调琴", Placement.Center(0, 230, 800, 80), 52, Ui.Vermilion, bold: true);
+        s.Label(rules, "RulesText",
+            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示变成金色的“已为准确音”，这根弦就准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！",
+            Placement.Center(0, 20, 820, 320), 36, Ui.Ink, TextAlignment.Left);
+        s.TextButton(rules, "StartButton", "开始调琴", Placement.Center(-200, -220, 340, 104), () => rules.SetActive(false), red: true);
+        var skip = s.Object("tiaozhuanoneod", rules).AddComponent(new tiaozhuanoneod());
+        s.TextButton(rules, "SkipButton", "直接听讲解", Placement.Center(200, -220, 340, 104), skip.LoadSceneTwo);
+        return rules;
+    }
+
+    private static void BuildTopBar(SceneBuilder s, SceneObject canvas, out Button rulesButton)
+    {
+        rulesButton = s.TextButton(canvas, "RulesButton", "玩法", Placement.Center(780, 470, 260, 96));
         var toMap = s.Object("taiozhuanmap", canvas).AddComponent(new taiozhuanmap());
-        var rest = s.Object("TRone", canvas).AddComponent(new TRone());
-        s.TextButton(canvas, "FinishButton", "听琴师讲解", LevelDoor.Exit(0, 3), done.LoadSceneOne, red: true);
-        s.TextButton(canvas, "EchoButton", "余音", LevelDoor.Exit(1, 3), rest.LoadSceneMap);
-        s.TextButton(canvas, "MapButton", "返回地图", LevelDoor.Exit(2, 3), toMap.LoadSceneOne);
+        s.TextButton(canvas, "MapButton", "返回地图", Placement.Center(510, 470, 260, 96), toMap.LoadSceneOne);
     }
 }

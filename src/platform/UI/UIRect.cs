@@ -119,12 +119,15 @@ public sealed class UIRect : Component
     public Vector2 CanvasPivot => Vector2.Transform(Size * Pivot, ToCanvas);
 
     /// <summary>The axis-aligned canvas bounds (x, y of the lower-left corner, width, height).</summary>
-    public (float X, float Y, float W, float H) CanvasBounds()
+    public (float X, float Y, float W, float H) CanvasBounds() => CanvasBounds(Vector2.Zero, Size);
+
+    /// <summary>The axis-aligned canvas bounds of a box in this rectangle's own units (origin lower-left).</summary>
+    public (float X, float Y, float W, float H) CanvasBounds(Vector2 min, Vector2 max)
     {
-        var a = Vector2.Transform(Vector2.Zero, ToCanvas);
-        var b = Vector2.Transform(new Vector2(Size.X, 0), ToCanvas);
-        var c = Vector2.Transform(Size, ToCanvas);
-        var d = Vector2.Transform(new Vector2(0, Size.Y), ToCanvas);
+        var a = Vector2.Transform(min, ToCanvas);
+        var b = Vector2.Transform(new Vector2(max.X, min.Y), ToCanvas);
+        var c = Vector2.Transform(max, ToCanvas);
+        var d = Vector2.Transform(new Vector2(min.X, max.Y), ToCanvas);
         var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
         var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));

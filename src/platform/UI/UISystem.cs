@@ -289,8 +289,12 @@ public sealed class UISystem
         var list = new List<PointerTargetInfo>();
         foreach (var e in _entries)
         {
+            // A see-through panel that lets the pointer pass is not on screen for the player.
+            if (!e.BlocksPointer || e.Rect.GroupAlpha <= 0.001f) continue;
             if (KindOf(e.Object) is not { } kind) continue;
-            var (x, y, w, h) = e.Rect.CanvasBounds();
+            var (x, y, w, h) = kind == PointerTargetKind.Press && e.Object.GetComponent<BoxCollider2D>() is { } box
+                ? e.Rect.CanvasBounds(e.Rect.Size * e.Rect.Pivot + box.Offset - box.Size / 2, e.Rect.Size * e.Rect.Pivot + box.Offset + box.Size / 2)
+                : e.Rect.CanvasBounds();
             list.Add(new PointerTargetInfo(kind, x, y, w, h, e.Object.Name));
         }
         AddWorldColliders(list);
@@ -322,6 +326,8 @@ public sealed class UISystem
             if (c.IsDestroyed) continue;
             if (c is IPointerTarget t) return t.TargetKind;
         }
+        // A collider that reacts to a press is what the pointer meets first.
+        if (obj.GetComponent<Collider2D>() is not null && obj.GetComponent<IColliderPressHandler>() is not null) return PointerTargetKind.Press;
         foreach (var c in obj.Components)
         {
             if (c.IsDestroyed) continue;
