@@ -1,5 +1,7 @@
+using Platform.Core;
 using Platform.Maths;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Scripts.nmhone;
 
@@ -11,6 +13,18 @@ public static class Victory
     {
         var a = Math.Clamp(t, 0f, 1f);
         return new Color(a, a, a, a);
+    }
+
+    /// <summary>Fades the title in over a duration, on scaled or real time; the first step runs at once.</summary>
+    public static IEnumerable<Wait> FadeTitle(TextLabel title, float duration, GameTime time, bool unscaled)
+    {
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            title.Color = Brightening(elapsed / duration);
+            elapsed += unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
+            yield return Wait.Frame;
+        }
     }
 
     /// <summary>The first component of a kind on an object or its active descendants.</summary>

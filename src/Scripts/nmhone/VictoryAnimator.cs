@@ -24,14 +24,7 @@ public sealed class VictoryAnimator : Component
 
     private IEnumerator<Wait> Show(TextLabel title)
     {
-        const float duration = 2f;
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            title.Color = Victory.Brightening(elapsed / duration);
-            elapsed += Time.DeltaTime;
-            yield return Wait.Frame;
-        }
+        foreach (var step in Victory.FadeTitle(title, 2f, Time, unscaled: false)) yield return step;
         if (particles is not null) particles.Play();
         else Log.Warning("粒子系统引用丢失", Object);
     }

@@ -21,14 +21,8 @@ public sealed class VictoryPanelController : Component
 
     private IEnumerator<Wait> Show(TextLabel title)
     {
-        const float duration = 1.5f;
-        var timer = 0f;
-        while (timer < duration)
-        {
-            title.Color = Victory.Brightening(timer / duration);
-            timer += Time.UnscaledDeltaTime;
-            yield return Wait.Frame;
-        }
+        // Real time: the celebration plays even while the game is paused.
+        foreach (var step in Victory.FadeTitle(title, 1.5f, Time, unscaled: true)) yield return step;
         celebrationEffect?.Object.SetActive(true);
     }
 }

@@ -26,6 +26,8 @@ public sealed class AudioSource : Component
 
     protected override void OnCreate()
     {
+        // The sound is made when the scene loads, not at the first press.
+        if (Clip is not null) _voice ??= Engine.Audio.CreateVoice(Clip);
         if (PlayOnCreate) Play();
     }
 
