@@ -23,6 +23,7 @@ public sealed class Engine
     private Scene? _building;
     private string? _pendingLoad;
     private float _fixedAccumulator;
+    private bool _destroyedSinceSweep;
 
     public Engine(SceneCatalogue catalogue, string contentRoot, IAudioOutput? audioOutput = null)
     {
@@ -61,6 +62,9 @@ public sealed class Engine
     public event Action<float>? FixedStep;
 
     public IReadOnlyList<SceneObject> Survivors => _survivors;
+
+    /// <summary>How much the frame loop walks over: for diagnostics and for tests that look for leaks.</summary>
+    public EngineCounts Counts => new(_registry.Frame.Count + _registry.Fixed.Count + _registry.Late.Count, Routines.RunningCount, Tweens.RunningCount, World.RendererCount);
 
     /// <summary>Loads the first scene at once: the given one, or the first of the catalogue.</summary>
     public void Start(string? sceneName = null)
@@ -129,6 +133,13 @@ public sealed class Engine
             _pendingLoad = null;
             SwitchTo(next);
         }
+        else if (_destroyedSinceSweep)
+        {
+            // Objects made and destroyed within a scene (ripples, say) leave the hook lists at once.
+            _registry.Sweep();
+            World.Sweep();
+        }
+        _destroyedSinceSweep = false;
         UI.Layout();
         Input.EndFrame();
     }
@@ -198,6 +209,7 @@ public sealed class Engine
         Routines.Sweep();
         Tweens.Sweep();
         _registry.Sweep();
+        World.Sweep();
         CreatePending();
         UI.OnSceneLoaded();
         Log.Info($"scene loaded: {name}");
@@ -283,6 +295,7 @@ public sealed class Engine
 
     private void DestroyTree(SceneObject obj, bool callHooks)
     {
+        _destroyedSinceSweep = true;
         foreach (var o in obj.SelfAndDescendants().ToList())
         {
             o.IsDestroyed = true;

@@ -41,6 +41,8 @@ internal sealed class HookList<T> where T : class
 
     internal void Add(T hook, Component owner) => _added.Add((hook, owner));
 
+    internal int Count => _items.Count + _added.Count;
+
     /// <summary>The components to visit this pass: started, enabled and on an active object.</summary>
     internal List<(T Hook, Component Owner)> BeginPass()
     {

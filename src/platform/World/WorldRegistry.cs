@@ -33,11 +33,17 @@ public sealed class WorldRegistry
         }
     }
 
-    /// <summary>The live world renderers (not those under a UI canvas), back to front.</summary>
-    public List<Renderer2D> InDrawingOrder()
+    public int RendererCount => _renderers.Count;
+
+    internal void Sweep()
     {
         _renderers.RemoveAll(static r => r.IsDestroyed);
         _cameras.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>The live world renderers (not those under a UI canvas), back to front.</summary>
+    public List<Renderer2D> InDrawingOrder()
+    {
         _sorted.Clear();
         for (var i = 0; i < _renderers.Count; i++)
         {
