@@ -82,19 +82,19 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private void OnResize()
     {
         var b = Window.ClientBounds;
-        if (b.Width <= 0 || b.Height <= 0) return;
-        _engine.Screen.WindowWidth = b.Width;
-        _engine.Screen.WindowHeight = b.Height;
+        if (b.Width <= 0 || b.Height <= 0 || _graphics.IsFullScreen) return;
         if (_graphics.PreferredBackBufferWidth != b.Width || _graphics.PreferredBackBufferHeight != b.Height)
         {
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
         }
+        FollowBackBuffer();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        FollowBackBuffer();
         _input.Read(_engine, IsActive || _options.Frames is not null);
         if (_engine.Input.KeyWentDown(Key.F11)) ToggleFullScreen();
 
@@ -115,11 +115,35 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    private (int Width, int Height) _windowed;
+
     private void ToggleFullScreen()
     {
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            // Full screen draws at the display's own size; the window's size comes back afterwards.
+            _windowed = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowed.Width;
+            _graphics.PreferredBackBufferHeight = _windowed.Height;
+            _graphics.IsFullScreen = false;
+        }
         _graphics.ApplyChanges();
-        OnResize();
+        FollowBackBuffer();
+    }
+
+    /// <summary>The canvas is letterboxed into what is drawn: the back buffer.</summary>
+    private void FollowBackBuffer()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _engine.Screen.WindowWidth = pp.BackBufferWidth;
+        _engine.Screen.WindowHeight = pp.BackBufferHeight;
     }
 
     protected override void Draw(GameTime gameTime)
