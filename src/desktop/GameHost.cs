@@ -105,7 +105,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_sceneLoaded)
         {
             _ui.OnSceneLoaded();
-            _art.KeepOnly(UIRenderer.ArtOf(_engine));
+            _art.KeepOnly(UIRenderer.ArtOf(_engine), _engine.Screen.Letterbox().Scale);
         }
         _cursor.Apply(_engine);
         _dump?.AfterFrame(_sceneLoaded);

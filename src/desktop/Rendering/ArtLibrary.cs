@@ -16,7 +16,8 @@ public sealed class ArtLibrary : IDisposable
     private readonly GraphicsDevice _device;
     private readonly string _artRoot;
     private readonly Log _log;
-    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    // One texture per picture and window scale: the cursor wants its picture at scale 1 whatever the window.
+    private readonly Dictionary<(string Art, float Scale), Entry> _cache = new();
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
     private readonly Task<Dictionary<string, Raster>>? _prefetched;
@@ -40,19 +41,19 @@ public sealed class ArtLibrary : IDisposable
     public (Texture2D Texture, float Width, float Height)? Get(string art, float windowScale)
     {
         var bucket = Bucket(windowScale);
-        if (_cache.TryGetValue(art, out var e) && e.Scale == bucket) return (e.Texture, e.Width, e.Height);
+        if (_cache.TryGetValue((art, bucket), out var e)) return (e.Texture, e.Width, e.Height);
         if (_missing.Contains(art)) return null;
         var made = Rasterise(art, bucket);
         if (made is null) return null;
-        if (e is not null) e.Texture.Dispose();
-        _cache[art] = made;
+        _cache[(art, bucket)] = made;
         return (made.Texture, made.Width, made.Height);
     }
 
-    /// <summary>Drops the textures of pictures the new scene does not show.</summary>
-    public void KeepOnly(IReadOnlySet<string> arts)
+    /// <summary>Drops the textures of pictures the new scene does not show, and those of other window scales.</summary>
+    public void KeepOnly(IReadOnlySet<string> arts, float windowScale)
     {
-        foreach (var key in _cache.Keys.Where(k => !arts.Contains(k)).ToList())
+        var bucket = Bucket(windowScale);
+        foreach (var key in _cache.Keys.Where(k => !arts.Contains(k.Art) || k.Scale != bucket && k.Scale != 1f).ToList())
         {
             _cache[key].Texture.Dispose();
             _cache.Remove(key);
