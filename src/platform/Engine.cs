@@ -229,6 +229,17 @@ public sealed class Engine
     /// <summary>Makes an object of the running scene at run time.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => NewObject(name, parent);
 
+    /// <summary>Takes in the components of a finished copy: all registered, then created together.</summary>
+    internal void Adopt(IEnumerable<Component> components)
+    {
+        foreach (var c in components)
+        {
+            _registry.Register(c);
+            _registry.PendingCreate.Add(c);
+        }
+        if (_building is null) CreatePending();
+    }
+
     internal void OnComponentAdded(Component c)
     {
         _registry.Register(c);

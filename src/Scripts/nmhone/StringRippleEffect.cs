@@ -49,15 +49,12 @@ public sealed class StringRippleEffect : Component, IColliderPressHandler
             var t = 0f;
             while (t < ringExpandTime)
             {
-                var r = MathF.Min(Math.Clamp(t / ringExpandTime, 0f, 1f) * (radius + ringSpacing), maxRadius);
-                for (var k = 0; k < numPoints; k++)
-                {
-                    var a = 2 * MathF.PI * k / numPoints;
-                    line.SetPosition(k, new Vector3(at.X + r * MathF.Cos(a), at.Y + r * MathF.Sin(a), 0));
-                }
+                SetRing(line, at, MathF.Min(Math.Clamp(t / ringExpandTime, 0f, 1f) * (radius + ringSpacing), maxRadius));
                 t += Time.DeltaTime;
                 yield return Wait.Frame;
             }
+            // The loop draws before it counts the frame's time, so it never reaches the full radius itself.
+            SetRing(line, at, MathF.Min(radius + ringSpacing, maxRadius));
 
             var fadeStart = Time.Time;
             while (Time.Time < fadeStart + fadeTime)
@@ -72,5 +69,14 @@ public sealed class StringRippleEffect : Component, IColliderPressHandler
             radius += ringSpacing;
         }
         _active = false;
+    }
+
+    private void SetRing(LineStrip line, Vector2 at, float r)
+    {
+        for (var k = 0; k < numPoints; k++)
+        {
+            var a = 2 * MathF.PI * k / numPoints;
+            line.SetPosition(k, new Vector3(at.X + r * MathF.Cos(a), at.Y + r * MathF.Sin(a), 0));
+        }
     }
 }

@@ -44,6 +44,9 @@ public sealed class AudioSource : Component
 
     public void Stop() => _voice?.Stop();
 
+    // The original's voice stays with the original.
+    protected override void OnCopied() => _voice = null;
+
     protected override void OnDestroyed()
     {
         _voice?.Stop();

@@ -47,8 +47,13 @@ public abstract class Component
         _object = obj;
         Created = false;
         Started = false;
+        Live = false;
         IsDestroyed = false;
+        OnCopied();
     }
+
+    /// <summary>Lets a fresh copy drop what belonged to the original alone (a playing sound, say).</summary>
+    protected virtual void OnCopied() { }
 
     protected Engine Engine => Object.Engine;
     protected Log Log => Object.Engine.Log;

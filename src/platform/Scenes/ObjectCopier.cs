@@ -21,7 +21,9 @@ internal static class ObjectCopier
         var components = new Dictionary<Component, Component>();
         var root = CopyTree(engine, template, parent, objects, components);
         foreach (var copy in components.Values) Remap(copy, objects, components);
-        foreach (var (original, copy) in components) copy.Object.AttachCopy(copy, original);
+        // The copy is whole before any of its components is created, as a scene is.
+        foreach (var copy in components.Values) copy.Object.AttachCopy(copy);
+        engine.Adopt(components.Values);
         return root;
     }
 
@@ -65,11 +67,12 @@ internal static class ObjectCopier
             case Component c: return components.TryGetValue(c, out var cc) ? cc : c;
             case Material m: return m.Copy();
             case Gradient g: return g.Copy();
-            case Transform: return value; // rebuilt with the object
+            case Transform tr: return objects.TryGetValue(tr.Owner, out var owner) ? owner.Transform : tr;
         }
         var t = value.GetType();
         if (t.IsGenericType && t.GetGenericTypeDefinition().Name.StartsWith("UIEvent", StringComparison.Ordinal) || value is ClickEvent)
             return Activator.CreateInstance(t);
+        if (IsPlainRecord(t)) return Clone.Invoke(value, null);
         if (value is Array array)
         {
             var copy = (Array)array.Clone();
@@ -91,6 +94,10 @@ internal static class ObjectCopier
         }
         return value;
     }
+
+    // A plain record nested in a component (its settings, say) belongs to that component: each copy gets its own.
+    private static bool IsPlainRecord(Type t) =>
+        t.IsClass && t.IsNested && t.DeclaringType is { } d && typeof(Component).IsAssignableFrom(d) && !typeof(Component).IsAssignableFrom(t);
 
     private static object?[]? CopyComparer(object dictionary) =>
         dictionary.GetType().GetProperty("Comparer")?.GetValue(dictionary) is { } comparer ? [comparer] : null;

@@ -86,12 +86,11 @@ public sealed class SceneObject
         return component;
     }
 
-    /// <summary>Adds a copied component: registered like a new one, its fields as the copier left them.</summary>
-    internal void AttachCopy(Component copy, Component original)
+    /// <summary>Puts a copied component on this object; the engine adopts it once the whole copy is built.</summary>
+    internal void AttachCopy(Component copy)
     {
         _components.Add(copy);
         if (copy is UIRect rect) Rect = rect;
-        Engine.OnComponentAdded(copy);
     }
 
     /// <summary>Sets the flag while a copy is built, before any component is attached.</summary>

@@ -9,6 +9,8 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => _owner = owner;
 
+    internal SceneObject Owner => _owner;
+
     public Vector3 LocalPosition { get; set; }
 
     /// <summary>Rotation about the axis out of the screen, degrees, counter-clockwise.</summary>

@@ -1,0 +1,118 @@
+namespace Tests.Zither;
+
+using Game.Scripts.nmhone;
+using Platform.Effects;
+using Platform.Logging;
+using Platform.Maths;
+using Platform.Scenes;
+using Platform.UI;
+using Tests.Support;
+
+public class VictoryTests
+{
+    private const float Frame = 0.05f;
+
+    private sealed record Panel(Harness H, TextLabel Title, SceneObject Celebration, ParticleEmitter? Sparkles);
+
+    /// <summary>A victory panel with a title, a celebration picture and (unless left out) a playing emitter.</summary>
+    private static Panel Stage(Func<TextLabel, Image, ParticleEmitter?, Component> make, bool emitter = true, bool decoy = false)
+    {
+        TextLabel title = null!;
+        Image celebration = null!;
+        ParticleEmitter? sparkles = null;
+        var h = TestScenes.Run(s =>
+        {
+            var canvas = s.Canvas();
+            var panel = s.UI("VictoryPanel", canvas, Placement.Fill());
+            if (decoy)
+            {
+                var old = s.UI("OldTitle", panel, Placement.Center(0, 300, 400, 80));
+                old.AddComponent(new TextLabel { Text = "旧" });
+                old.SetActive(false);
+            }
+            title = s.UI("Title", panel, Placement.Center(0, 200, 700, 120)).AddComponent(new TextLabel { Text = "七根琴弦都调准啦！", Color = Color.White });
+            celebration = s.UI("Celebration", panel, Placement.Center(0, 0, 700, 250)).AddComponent(new Image());
+            if (emitter) sparkles = s.UI("Sparkles", panel, Placement.Center(0, 0, 0, 0)).AddComponent(new ParticleEmitter { PlayOnCreate = true, RateOverTime = 30 });
+            panel.AddComponent(make(title, celebration, sparkles));
+        }, Frame);
+        return new Panel(h, title, celebration.Object, sparkles);
+    }
+
+    private static void AssertGrey(float a, Color c)
+    {
+        Assert.Equal(a, c.R, 3);
+        Assert.Equal(a, c.G, 3);
+        Assert.Equal(a, c.B, 3);
+        Assert.Equal(a, c.A, 3);
+    }
+
+    [Fact]
+    public void The_panel_controller_fades_its_title_in_on_real_time_while_the_game_is_paused_then_shows_the_celebration()
+    {
+        var p = Stage((title, image, _) => new VictoryPanelController { titleText = title, celebrationEffect = image });
+        p.H.Engine.Time.TimeScale = 0;
+
+        p.H.Frames(1);
+        Assert.False(p.Celebration.ActiveSelf);
+        AssertGrey(0, p.Title.Color);
+
+        p.H.Frames(12);
+        AssertGrey(12 * Frame / 1.5f, p.Title.Color);
+        p.H.Frames(16);
+        Assert.False(p.Celebration.ActiveSelf);
+
+        p.H.Frames(3); // 1.5 s of real time since the panel's first frame
+        Assert.True(p.Celebration.ActiveSelf);
+        Assert.InRange(p.Title.Color.A, 0.95f, 1f);
+        Assert.Equal(0, p.H.Engine.Time.Time);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_animator_stops_its_emitter_at_once_and_starts_it_when_the_two_second_fade_is_over(bool setInScene)
+    {
+        var p = Stage((title, _, sparkles) => setInScene ? new VictoryAnimator { titleText = title, particles = sparkles } : new VictoryAnimator(), decoy: true);
+        Assert.True(p.Sparkles!.IsEmitting);
+
+        p.H.Frames(1);
+        Assert.False(p.Sparkles.IsEmitting);
+        AssertGrey(0, p.Title.Color);
+
+        p.H.Frames(20); // 1 s
+        AssertGrey(0.5f, p.Title.Color);
+        p.H.Frames(19);
+        Assert.False(p.Sparkles.IsEmitting);
+        p.H.Frames(2);
+
+        Assert.True(p.Sparkles.IsEmitting);
+        Assert.InRange(p.Title.Color.A, 0.95f, 1f);
+        Assert.Empty(p.H.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_animator_stays_at_its_first_step_while_the_game_is_paused()
+    {
+        var p = Stage((title, _, sparkles) => new VictoryAnimator { titleText = title, particles = sparkles });
+        p.H.Engine.Time.TimeScale = 0;
+
+        p.H.Frames(80);
+
+        AssertGrey(0, p.Title.Color);
+        Assert.False(p.Sparkles!.IsEmitting);
+        Assert.Empty(p.H.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void An_animator_without_an_emitter_still_fades_its_title_in_and_warns_at_the_end()
+    {
+        var p = Stage((title, _, _) => new VictoryAnimator { titleText = title }, emitter: false);
+
+        p.H.Frames(39);
+        Assert.Empty(p.H.Messages(LogLevel.Warning));
+        p.H.Frames(3);
+
+        Assert.Equal(["粒子系统引用丢失"], p.H.Messages(LogLevel.Warning));
+        Assert.InRange(p.Title.Color.A, 0.95f, 1f);
+    }
+}
