@@ -106,26 +106,10 @@ public sealed class Engine
         RunFixedSteps();
         UI.DispatchPointer();
 
-        var frame = _registry.Frame.BeginPass();
-        for (var i = 0; i < frame.Count; i++)
-        {
-            var (hook, owner) = frame[i];
-            if (!HookList<IFrameHandler>.Live(owner)) continue;
-            try { hook.OnFrame(); }
-            catch (Exception e) { ReportException(owner, "frame", e); }
-        }
-
+        RunHooks(_registry.Frame, static h => h.OnFrame(), "frame");
         Routines.RunFrame();
         Tweens.RunFrame();
-
-        var late = _registry.Late.BeginPass();
-        for (var i = 0; i < late.Count; i++)
-        {
-            var (hook, owner) = late[i];
-            if (!HookList<ILateFrameHandler>.Live(owner)) continue;
-            try { hook.OnLateFrame(); }
-            catch (Exception e) { ReportException(owner, "late frame", e); }
-        }
+        RunHooks(_registry.Late, static h => h.OnLateFrame(), "late frame");
 
         if (_pendingLoad is not null)
         {
@@ -142,6 +126,19 @@ public sealed class Engine
         _destroyedSinceSweep = false;
         UI.Layout();
         Input.EndFrame();
+    }
+
+    // The call is a static lambda, cached once, so a pass allocates nothing.
+    private void RunHooks<T>(HookList<T> hooks, Action<T> call, string phase) where T : class
+    {
+        var list = hooks.BeginPass();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var (hook, owner) = list[i];
+            if (!HookList<T>.Live(owner)) continue;
+            try { call(hook); }
+            catch (Exception e) { ReportException(owner, phase, e); }
+        }
     }
 
     private void RunFirstFrames()
@@ -170,14 +167,7 @@ public sealed class Engine
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
-            var fixedHooks = _registry.Fixed.BeginPass();
-            for (var i = 0; i < fixedHooks.Count; i++)
-            {
-                var (hook, owner) = fixedHooks[i];
-                if (!HookList<IFixedStepHandler>.Live(owner)) continue;
-                try { hook.OnFixedStep(); }
-                catch (Exception e) { ReportException(owner, "fixed step", e); }
-            }
+            RunHooks(_registry.Fixed, static h => h.OnFixedStep(), "fixed step");
             FixedStep?.Invoke(Time.FixedDeltaTime);
         }
         if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = 0;

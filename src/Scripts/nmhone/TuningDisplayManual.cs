@@ -28,6 +28,8 @@ public sealed class TuningDisplayManual : Component
         "    7?\u2013?\u2013?\u2013?||",
     ];
 
+    private static readonly string[] MelodyRows = Melody.Select(line => "<b><color=#4B3228>" + line + "</color></b>").ToArray();
+
     public UIRect? stringsRoot;
     public string? uiFont;
     public SceneObject? scoreButton;
@@ -91,8 +93,7 @@ public sealed class TuningDisplayManual : Component
         {
             var data = model.stringDatas[i];
             var d = data.correctPitch - data.currentPitch;
-            var hint = d == 0 ? InTune : d > 0 ? Loosen : Tighten;
-            rows[i].Text = string.Format("{0}： {1:+0;-0;0}   {2}", names[i], d, hint);
+            rows[i].Text = RowText(i, d);
             rows[i].FontSize = fontSize;
             SetHeight(rows[i].Object.Rect!, h);
             if (d != 0) allTuned = false;
@@ -102,7 +103,7 @@ public sealed class TuningDisplayManual : Component
             for (var i = 0; i < Melody.Length; i++)
             {
                 rows[i].FontSize = 28;
-                rows[i].Text = "<b><color=#4B3228>" + Melody[i] + "</color></b>";
+                rows[i].Text = MelodyRows[i];
                 SetHeight(rows[i].Object.Rect!, 32);
             }
             for (var i = Melody.Length; i < rows.Count; i++)
@@ -118,6 +119,16 @@ public sealed class TuningDisplayManual : Component
             SetHeight(stringsRoot, h * 7 + rowGap * 6);
             scoreButton?.SetActive(false);
         }
+    }
+
+    private readonly Dictionary<(int Row, int Diff), string> _texts = new();
+
+    // A row's text is built once per difference it shows, so a steady read-out makes no new strings.
+    private string RowText(int row, int d)
+    {
+        if (_texts.TryGetValue((row, d), out var text)) return text;
+        var hint = d == 0 ? InTune : d > 0 ? Loosen : Tighten;
+        return _texts[(row, d)] = string.Format("{0}： {1:+0;-0;0}   {2}", names[row], d, hint);
     }
 
     // Height only: the width and the top edge stay where they are.
