@@ -43,7 +43,7 @@ public sealed class OnenmhScene : SceneDefinition
             var str = strings[i];
             str.AddComponent(new BoxCollider2D { Size = new Vector2(1360 * ZitherScale, 30) });
             str.AddComponent(new StringEffect());
-            str.AddComponent(new StringRippleController { settings = new StringRippleController.RippleSettings { maxSize = 80 } });
+            str.AddComponent(new StringRippleController { settings = new StringRippleController.RippleSettings { maxSize = 120 } });
             str.AddComponent(new AudioSource { Clip = GameSounds.ZitherString(i), Volume = 0.9f });
             str.AddComponent(new StringController { stringIndex = i, craneTransform = cranes[i].Transform, jumpHeight = 60 });
         }
