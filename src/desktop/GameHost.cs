@@ -30,6 +30,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private FontLibrary _fonts = null!;
     private UIRenderer _ui = null!;
     private WorldRenderer _world = null!;
+    private DebugRenderer _debug = null!;
     private Texture2D _disc = null!;
     private CursorPresenter _cursor = null!;
     private UiDump? _dump;
@@ -75,6 +76,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);
         _world = new WorldRenderer(_art, _disc);
         _ui = new UIRenderer(_art, _fonts, _world);
+        _debug = new DebugRenderer(_art.Pixel);
         _cursor = new CursorPresenter(this, _art);
         if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);
     }
@@ -97,6 +99,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         FollowBackBuffer();
         _input.Read(_engine, IsActive || _options.Frames is not null);
         if (_engine.Input.KeyWentDown(Key.F11)) ToggleFullScreen();
+        if (_engine.Input.KeyWentDown(Key.F3)) _engine.Debug.Enabled = !_engine.Debug.Enabled;
 
         var dt = _options.Frames is not null ? FixedFrame : MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrame);
         _engine.Frame(dt);
@@ -154,6 +157,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _batch.Draw(_art.Pixel, new Rectangle((int)ox, (int)oy, (int)MathF.Ceiling(ScreenInfo.CanvasWidth * s), (int)MathF.Ceiling(ScreenInfo.CanvasHeight * s)), Paper);
         _world.Draw(_batch, _engine);
         _ui.Draw(_batch, _engine);
+        if (_engine.Debug.Enabled) _debug.Draw(_batch, _engine);
+        _engine.Debug.EndFrame();
         _cursor.Draw(_batch, _engine);
         _batch.End();
 

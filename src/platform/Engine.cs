@@ -34,6 +34,7 @@ public sealed class Engine
         Tweens = new Tweens(this);
         UI = new UISystem(this);
         Physics = new Physics.PhysicsWorld(this);
+        Debug = new Debugging.DebugDraw(Time);
     }
 
     public Log Log { get; } = new();
@@ -49,6 +50,7 @@ public sealed class Engine
     public Physics.PhysicsWorld Physics { get; }
     public World.WorldRegistry World { get; } = new();
     public World.Materials Materials { get; } = new();
+    public Debugging.DebugDraw Debug { get; }
     internal RoutineScheduler Routines { get; }
 
     public Scene? ActiveScene { get; private set; }
