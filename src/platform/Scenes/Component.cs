@@ -1,4 +1,3 @@
-using Platform.Audio;
 using Platform.Core;
 using Platform.Input;
 using Platform.Logging;
@@ -102,9 +101,6 @@ public abstract class Component
     public bool IsCallPending(string name) => Engine.Routines.HasCall(this, name);
 
     public void CancelCalls() => Engine.Routines.CancelCalls(this);
-
-    /// <summary>Plays a sound once through the engine's audio output.</summary>
-    protected void PlayOneShot(string clip, float volume = 1f) => Engine.Audio.PlayOneShot(clip, volume);
 
     public override string ToString() => _object is null ? GetType().Name : $"{_object.Name} ({GetType().Name})";
 }

@@ -121,13 +121,6 @@ public sealed class SceneObject
                 yield return d;
     }
 
-    public SceneObject? FindChild(string name)
-    {
-        foreach (var c in _children)
-            if (c.Name == name) return c;
-        return null;
-    }
-
     /// <summary>Makes the object's root outlive scene loads for the rest of the run.</summary>
     public void SurviveLoads() => Engine.KeepAlive(this);
 

@@ -23,8 +23,6 @@ public sealed class Tween
     public float Elapsed { get; private set; }
     public bool IsDone { get; internal set; }
 
-    public void Kill() => IsDone = true;
-
     /// <summary>Advances by dt; true once it has reached its end.</summary>
     internal bool Advance(float dt)
     {

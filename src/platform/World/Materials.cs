@@ -8,7 +8,4 @@ public sealed class Materials
     public void Register(string name, Material material) => _named[name] = material;
 
     public Material? Load(string name) => _named.TryGetValue(name, out var m) ? m : null;
-
-    /// <summary>Whether a shader role exists; every role is drawn the same way here, so all do.</summary>
-    public static bool ShaderExists(string role) => !string.IsNullOrEmpty(role);
 }
