@@ -17,7 +17,7 @@ namespace Game.Scenes.nmhone;
 /// </summary>
 public sealed class OnenmhScene : SceneDefinition
 {
-    private static readonly string[] Names = ["宫", "商", "角", "徵", "羽", "文", "武"];
+    private static readonly string[] Names = [.. ZitherStrings.Names];
 
     // The zither is drawn at 0.8 of its art's size; its strings lie 32 units apart.
     private const float ZitherScale = 0.8f;

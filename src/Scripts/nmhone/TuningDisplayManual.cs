@@ -36,7 +36,7 @@ public sealed class TuningDisplayManual : Component
     public int fontSize = 12;
     public int rowGap = 2;
     public Color textColor = new(0, 0, 0, 1);
-    public readonly string[] names = ["宫", "商", "角", "徵", "羽", "文", "武"];
+    public readonly string[] names = [.. ZitherStrings.Names];
     public readonly List<TextLabel> rows = new();
 
     protected override void OnEnabled()
