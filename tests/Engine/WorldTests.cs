@@ -259,7 +259,7 @@ public class WorldTests
             crane.Transform.LocalPosition = new Vector3(1, 2, 0);
             player = crane.AddComponent(new AnimationPlayer { DefaultState = "Idle" }
                 .AddState("Idle", new AnimationClip { Loop = true, Duration = 1 })
-                .AddState("Jump", new AnimationClip { Duration = 1, Next = "Idle", Position = [(0, Vector3.Zero), (0.5f, Vector3.UnitY), (1, Vector3.Zero)] })
+                .AddState("Jump", new AnimationClip { Duration = 1, Next = "Idle", Position = [(0, Vector3.Zero), (0.5f, new Vector3(0, 1, 0)), (1, Vector3.Zero)] })
                 .AddState("Turn", new AnimationClip { Duration = 1, Rotation = [(0, 0f), (1, 90f)] })
                 .AddTransition("Jump", p => p.GetBool("Up"))
                 .AddTransition("Turn", p => p.GetInteger("Direction") == 2));

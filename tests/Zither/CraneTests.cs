@@ -212,7 +212,7 @@ public class CraneTests : ZitherTest
         {
             foreach (var name in new[] { "Gong", "Shang", "Jue", "Zhi", "Yu" })
                 players[name] = s.Object("Crane" + name).AddComponent(new AnimationPlayer()
-                    .AddState("Jump", new AnimationClip { Duration = 0.5f, Position = [(0, Vector3.Zero), (0.25f, Vector3.UnitY), (0.5f, Vector3.Zero)] }));
+                    .AddState("Jump", new AnimationClip { Duration = 0.5f, Position = [(0, Vector3.Zero), (0.25f, new Vector3(0, 1, 0)), (0.5f, Vector3.Zero)] }));
             manager = s.Object("Cranes").AddComponent(new CraneManager
             {
                 craneGong = players["Gong"], craneShang = players["Shang"], craneJue = players["Jue"], craneZhi = players["Zhi"], craneYu = players["Yu"],
