@@ -14,7 +14,8 @@ public sealed class UIRenderer
     private readonly FontLibrary _fonts;
     private readonly Dictionary<TextLabel, CachedText> _layouts = new();
 
-    private sealed record CachedText(string Text, float Size, float Width, bool Bold, bool Rich, bool Wrap, Platform.Maths.Color Color, List<TextLine> Lines);
+    // The runs' x offsets are measured with the layout, not again every frame.
+    private sealed record CachedText(string Text, float Size, float Width, bool Bold, bool Rich, bool Wrap, Platform.Maths.Color Color, List<TextLine> Lines, float[][] RunX);
 
     private readonly WorldRenderer _effects;
 
@@ -92,7 +93,7 @@ public sealed class UIRenderer
     private void DrawLabel(SpriteBatch batch, ScreenMapping map, TextLabel label, UIRect rect)
     {
         if (label.Text.Length == 0 || rect.GroupAlpha <= 0.001f) return;
-        var lines = Layout(label, rect.Size.X);
+        var (lines, runX) = Layout(label, rect.Size.X);
         var advance = label.FontSize * (1 + label.LineSpacing);
         var total = lines.Count * advance - label.FontSize * label.LineSpacing;
         var top = label.Alignment switch
@@ -115,28 +116,39 @@ public sealed class UIRenderer
                 _ => rect.Size.X - line.Width,
             };
             var y = rect.Size.Y - (top + li * advance);
-            foreach (var run in line.Runs)
+            for (var ri = 0; ri < line.Runs.Count; ri++)
             {
+                var run = line.Runs[ri];
+                var c = run.Color with { A = run.Color.A * rect.GroupAlpha };
+                if (c.A <= 0.001f) continue;
                 var font = _fonts.Get(pixelSize, run.Bold);
                 var glyphScale = pixelSize / font.FontSize;
-                var at = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(x, y), rect.ToCanvas));
-                var c = run.Color with { A = run.Color.A * rect.GroupAlpha };
-                if (c.A > 0.001f)
-                    font.DrawText(batch, run.Text, new XVector2(at.X, at.Y), ToXna(c), rotation, XVector2.Zero, new XVector2(glyphScale, glyphScale));
-                x += _fonts.Width(run.Text, label.FontSize, run.Bold);
+                var at = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(x + runX[li][ri], y), rect.ToCanvas));
+                font.DrawText(batch, run.Text, new XVector2(at.X, at.Y), ToXna(c), rotation, XVector2.Zero, new XVector2(glyphScale, glyphScale));
             }
         }
     }
 
-    private List<TextLine> Layout(TextLabel label, float width)
+    private (List<TextLine> Lines, float[][] RunX) Layout(TextLabel label, float width)
     {
         if (_layouts.TryGetValue(label, out var c) && ReferenceEquals(c.Text, label.Text) && c.Size == label.FontSize && c.Width == width
             && c.Bold == label.Bold && c.Rich == label.RichText && c.Wrap == label.Wrap && c.Color == label.Color)
-            return c.Lines;
+            return (c.Lines, c.RunX);
         var runs = RichText.Parse(label.Text, label.Color, label.Bold, label.RichText);
         var lines = TextLayout.Wrap(runs, width, label.FontSize, _fonts, label.Wrap);
-        _layouts[label] = new CachedText(label.Text, label.FontSize, width, label.Bold, label.RichText, label.Wrap, label.Color, lines);
-        return lines;
+        var runX = new float[lines.Count][];
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var offsets = runX[li] = new float[lines[li].Runs.Count];
+            var x = 0f;
+            for (var ri = 0; ri < offsets.Length; ri++)
+            {
+                offsets[ri] = x;
+                x += _fonts.Width(lines[li].Runs[ri].Text, label.FontSize, lines[li].Runs[ri].Bold);
+            }
+        }
+        _layouts[label] = new CachedText(label.Text, label.FontSize, width, label.Bold, label.RichText, label.Wrap, label.Color, lines, runX);
+        return (lines, runX);
     }
 
     public static XColor ToXna(Platform.Maths.Color c)
