@@ -5,6 +5,7 @@ using System.Numerics;
 using Game.Scenes;
 using Platform;
 using Platform.Logging;
+using Platform.Scenes;
 using Platform.UI;
 
 /// <summary>
@@ -23,6 +24,8 @@ public sealed class Harness
     /// <summary>Runs an engine made by the test (tiny scenes of its own), started at the given scene.</summary>
     public Harness(Engine engine, string? startScene = null, float frameTime = DefaultFrame)
     {
+        // Managers of an earlier test's engine must not answer for this one.
+        Singletons.ResetAll();
         FrameTime = frameTime;
         Engine = engine;
         Engine.Log.MinimumLevel = LogLevel.Info;

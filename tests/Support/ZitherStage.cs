@@ -18,13 +18,11 @@ public sealed class ZitherCollection
     public const string Name = "Zither";
 }
 
-/// <summary>Base of the zither tests: each test starts without a live model, with seeded pitches.</summary>
+/// <summary>Base of the zither tests: seeded pitches (the harness starts each test without a live model).</summary>
 public abstract class ZitherTest
 {
     protected ZitherTest()
     {
-        // The model of an earlier test (of any engine) would stay the live one and make ours remove itself.
-        GameManager.Instance?.Object.Destroy();
         GameManager.Random = new Random(7);
     }
 

@@ -70,7 +70,6 @@ public class TuningModelTests : ZitherTest
         var initial = new HashSet<int>();
         for (var seed = 0; seed < 40; seed++)
         {
-            GameManager.Instance?.Object.Destroy();
             GameManager.Random = new Random(seed);
             Stage();
             foreach (var d in Model.stringDatas)

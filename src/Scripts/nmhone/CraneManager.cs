@@ -8,7 +8,8 @@ public sealed class CraneManager : Component
 {
     public const string JumpState = "Jump";
 
-    public static CraneManager? instance;
+    /// <summary>The last crane manager created; null once its object is gone.</summary>
+    public static CraneManager? instance => Singleton<CraneManager>.Instance;
 
     public AnimationPlayer? craneGong;
     public AnimationPlayer? craneShang;
@@ -16,7 +17,7 @@ public sealed class CraneManager : Component
     public AnimationPlayer? craneZhi;
     public AnimationPlayer? craneYu;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Singleton<CraneManager>.Take(this);
 
     public void PlayAnimation(string noteName)
     {

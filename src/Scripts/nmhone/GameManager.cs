@@ -13,14 +13,8 @@ public sealed class GameManager : Component
     public const int StringCount = 7;
     public const int MaxPitch = 7;
 
-    private static GameManager? _instance;
-
     /// <summary>The live model, or null; one whose object was destroyed counts as absent.</summary>
-    public static GameManager? Instance
-    {
-        get => _instance is { IsDestroyed: false } ? _instance : null;
-        private set => _instance = value;
-    }
+    public static GameManager? Instance => Singleton<GameManager>.Instance;
 
     /// <summary>Where the pitches are drawn from; a test may seed it.</summary>
     public static Random Random { get; set; } = new();
@@ -39,13 +33,7 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is not null)
-        {
-            Object.Destroy();
-            return;
-        }
-        Instance = this;
-        Engine.KeepAlive(Object);
+        if (!Singleton<GameManager>.ClaimAndSurvive(this)) return;
         Log.Info("GameManager初始化完成", Object);
         InitStrings();
     }
