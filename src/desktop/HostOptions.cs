@@ -12,7 +12,8 @@ public sealed record HostOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool UiDump { get; init; }
-    public string Hand { get; init; } = "camera";
+    /// <summary>simulated, camera or none; null lets the game use the camera when one opens.</summary>
+    public string? Hand { get; init; }
     public string? NewAsset { get; init; }
 
     public const string Usage =

@@ -1,0 +1,106 @@
+using Platform.Input;
+using Platform.Logging;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Gesture;
+
+/// <summary>
+/// The lantern scenes' landmark runner: it starts the source that <see cref="HandSourceSettings.Current"/>
+/// names when the scene starts, keeps the latest result the source published, and stops it with the
+/// scene. A source that fails is replaced by the simulated hand, with one line in the log and on screen.
+/// </summary>
+public sealed class HandLandmarkerRunner : Component, IFrameHandler
+{
+    public const string FallbackNotice = "没有能用的摄像头，改用模拟的手：按住空格键就是捏合。";
+
+    /// <summary>Where the fallback line is shown; optional.</summary>
+    public TextLabel? statusLabel;
+
+    private IHandLandmarkSource? _source;
+    private ResultSlot? _slot;
+
+    /// <summary>The latest result as a whole; <see cref="HandLandmarkResult.Empty"/> before the first one.</summary>
+    public HandLandmarkResult currentResult => _slot?.Latest ?? HandLandmarkResult.Empty;
+
+    /// <summary>The running source's name, or null when there is none (mode none).</summary>
+    public string? SourceName => _source?.Name;
+
+    public HandLandmarkResult GetHandLandmarkResult() => currentResult;
+
+    protected override void OnCreate()
+    {
+        var settings = HandSourceSettings.Current;
+        switch (settings.Mode)
+        {
+            case HandMode.None:
+                Log.Info("hand source: none", Object);
+                return;
+            case HandMode.Simulated:
+                Begin(new SimulatedHandSource());
+                return;
+            case HandMode.Camera when settings.Camera is null:
+                Notice(LogLevel.Warning, "hand source: this build has no camera detector; the simulated hand takes over");
+                Begin(new SimulatedHandSource());
+                return;
+            case HandMode.Auto when settings.Camera is null:
+                Begin(new SimulatedHandSource());
+                return;
+            default:
+                Begin(settings.Camera!());
+                return;
+        }
+    }
+
+    public void OnFrame()
+    {
+        if (_slot is null) return;
+        _slot.DrainInto(Log, Object);
+        if (_slot.Failure is { } failure)
+        {
+            Notice(LogLevel.Error, $"hand source \"{_source!.Name}\" failed: {failure}; the simulated hand takes over");
+            End();
+            Begin(new SimulatedHandSource());
+        }
+        if (_source is SimulatedHandSource simulated) simulated.PinchHeld = Input.KeyHeld(Key.Space);
+    }
+
+    protected override void OnDestroyed() => End();
+
+    private void Begin(IHandLandmarkSource source)
+    {
+        _source = source;
+        _slot = new ResultSlot();
+        try
+        {
+            source.Start(_slot);
+            Log.Info($"hand source: {source.Name}", Object);
+        }
+        catch (Exception e)
+        {
+            // A source that cannot even start counts as failed.
+            _slot.Fail($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void End()
+    {
+        if (_source is null || _slot is null) return;
+        _slot.Close();
+        _slot.DrainInto(Log, Object);
+        try { _source.Stop(); }
+        catch (Exception e) { Log.Error($"hand source \"{_source.Name}\" did not stop cleanly: {e.GetType().Name}: {e.Message}", Object); }
+        _source = null;
+        _slot = null;
+    }
+
+    private void Notice(LogLevel level, string logLine)
+    {
+        Log.Write(level, logLine, Object);
+        if (statusLabel is not null)
+        {
+            statusLabel.Text = FallbackNotice;
+            statusLabel.Object.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Game.Gesture;
+
+/// <summary>Which landmark source the lantern's scenes use (the host's <c>--hand</c>).</summary>
+public enum HandMode
+{
+    /// <summary>The camera when one opens, otherwise the simulated hand.</summary>
+    Auto,
+
+    /// <summary>A drawn hand made on its own thread; holding Space closes its thumb and index.</summary>
+    Simulated,
+
+    /// <summary>The camera's detector; without a camera, one clear line and the simulated hand.</summary>
+    Camera,
+
+    /// <summary>No hand results at all.</summary>
+    None,
+}
+
+/// <summary>
+/// How the landmark runner gets its source. The desktop host sets <see cref="Current"/> once at start-up,
+/// before the first scene loads; tests and benchmarks set it around their runs.
+/// </summary>
+public sealed record HandSourceSettings
+{
+    public HandMode Mode { get; init; } = HandMode.Auto;
+
+    /// <summary>
+    /// Makes the camera's source, called once per scene load of a lantern scene in the camera and auto
+    /// modes. Null when the host has no camera support: the simulated hand stands in.
+    /// </summary>
+    public Func<IHandLandmarkSource>? Camera { get; init; }
+
+    /// <summary>The settings the runners of the next scene loads use.</summary>
+    public static HandSourceSettings Current { get; set; } = new();
+}

@@ -1,0 +1,70 @@
+namespace Tests.Support;
+
+using Game.Gesture;
+
+/// <summary>
+/// A hand source a test drives: the runner starts it like the camera's, and the test publishes
+/// results through the sink it was given, from the test's thread or any other.
+/// </summary>
+public sealed class ScriptedHand : IHandLandmarkSource
+{
+    private long _sequence;
+
+    public string Name => "scripted";
+    public IHandResultSink? Sink { get; private set; }
+    public int Starts { get; private set; }
+    public bool Stopped { get; private set; }
+
+    public void Start(IHandResultSink sink)
+    {
+        Sink = sink;
+        Starts++;
+    }
+
+    public void Stop() => Stopped = true;
+
+    /// <summary>A full hand whose thumb and index tips lie <paramref name="gap"/> apart across the picture.</summary>
+    public static HandLandmark[] Hand(float gap, int count = HandLandmark.Count, float z = 0)
+    {
+        var points = new HandLandmark[count];
+        for (var i = 0; i < count; i++) points[i] = new HandLandmark(0.5f, 0.5f, z);
+        if (count > HandLandmark.ThumbTip) points[HandLandmark.ThumbTip] = new HandLandmark(0.4f, 0.5f, z);
+        if (count > HandLandmark.IndexTip) points[HandLandmark.IndexTip] = new HandLandmark(0.4f + gap, 0.5f, z);
+        return points;
+    }
+
+    public void Show(float gap, int count = HandLandmark.Count) =>
+        Sink!.Publish(HandLandmarkResult.OneHand(++_sequence, Hand(gap, count)));
+
+    public void Pinch() => Show(0.01f);
+
+    public void Open() => Show(0.2f);
+
+    public void NoHand() => Sink!.Publish(HandLandmarkResult.NoHand(++_sequence));
+
+    /// <summary>Installs a factory that hands out this source, for the scenes loaded until the scope ends.</summary>
+    public static IDisposable Use(out ScriptedHand hand)
+    {
+        var h = hand = new ScriptedHand();
+        return UseFactory(() => h);
+    }
+
+    public static IDisposable UseFactory(Func<IHandLandmarkSource> factory, HandMode mode = HandMode.Camera)
+    {
+        var before = HandSourceSettings.Current;
+        HandSourceSettings.Current = new HandSourceSettings { Mode = mode, Camera = factory };
+        return new Restore(before);
+    }
+
+    public static IDisposable UseMode(HandMode mode)
+    {
+        var before = HandSourceSettings.Current;
+        HandSourceSettings.Current = new HandSourceSettings { Mode = mode };
+        return new Restore(before);
+    }
+
+    private sealed class Restore(HandSourceSettings before) : IDisposable
+    {
+        public void Dispose() => HandSourceSettings.Current = before;
+    }
+}
