@@ -18,16 +18,13 @@ namespace Platform;
 /// </summary>
 public sealed class Engine
 {
-    private readonly ObjectRegistry _registry = new();
-    private readonly List<SceneObject> _survivors = new();
-    private Scene? _building;
     private string? _pendingLoad;
     private float _fixedAccumulator;
-    private bool _destroyedSinceSweep;
 
     public Engine(SceneCatalogue catalogue, string contentRoot, IAudioOutput? audioOutput = null)
     {
         Catalogue = catalogue;
+        Objects = new ObjectLifecycle(this);
         Routines = new RoutineScheduler(this);
         Assets = new AssetStore(contentRoot, Log);
         Audio = new AudioSystem(audioOutput ?? new SilentAudioOutput(), Log);
@@ -52,8 +49,9 @@ public sealed class Engine
     public World.Materials Materials { get; } = new();
     public Debugging.DebugDraw Debug { get; }
     internal RoutineScheduler Routines { get; }
+    internal ObjectLifecycle Objects { get; }
 
-    public Scene? ActiveScene { get; private set; }
+    public Scene? ActiveScene => Objects.ActiveScene;
     public string ActiveSceneName => ActiveScene?.Name ?? "";
     public bool QuitRequested { get; private set; }
 
@@ -63,10 +61,10 @@ public sealed class Engine
     /// <summary>Raised at each fixed step after the components' fixed hooks: the physics world steps here.</summary>
     public event Action<float>? FixedStep;
 
-    public IReadOnlyList<SceneObject> Survivors => _survivors;
+    public IReadOnlyList<SceneObject> Survivors => Objects.Survivors;
 
     /// <summary>How much the frame loop walks over: for diagnostics and for tests that look for leaks.</summary>
-    public EngineCounts Counts => new(_registry.Frame.Count + _registry.Fixed.Count + _registry.Late.Count, Routines.RunningCount, Tweens.RunningCount, World.RendererCount);
+    public EngineCounts Counts => new(Objects.Registry.Frame.Count + Objects.Registry.Fixed.Count + Objects.Registry.Late.Count, Routines.RunningCount, Tweens.RunningCount, World.RendererCount);
 
     /// <summary>Loads the first scene at once: the given one, or the first of the catalogue.</summary>
     public void Start(string? sceneName = null)
@@ -96,7 +94,7 @@ public sealed class Engine
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        foreach (var (hook, owner) in _registry.Quit.BeginPass())
+        foreach (var (hook, owner) in Objects.Registry.Quit.BeginPass())
             if (owner.Created && !owner.IsDestroyed) Guard(owner, "quit", hook.OnQuit);
     }
 
@@ -104,14 +102,14 @@ public sealed class Engine
     public void Frame(float realSeconds)
     {
         Time.Advance(realSeconds);
-        RunFirstFrames();
+        Objects.RunFirstFrames();
         RunFixedSteps();
         UI.DispatchPointer();
 
-        RunHooks(_registry.Frame, static h => h.OnFrame(), "frame");
+        RunHooks(Objects.Registry.Frame, static h => h.OnFrame(), "frame");
         Routines.RunFrame();
         Tweens.RunFrame();
-        RunHooks(_registry.Late, static h => h.OnLateFrame(), "late frame");
+        RunHooks(Objects.Registry.Late, static h => h.OnLateFrame(), "late frame");
 
         if (_pendingLoad is not null)
         {
@@ -119,13 +117,10 @@ public sealed class Engine
             _pendingLoad = null;
             SwitchTo(next);
         }
-        else if (_destroyedSinceSweep)
+        else if (Objects.SweepIfDestroyed())
         {
-            // Objects made and destroyed within a scene (ripples, say) leave the hook lists at once.
-            _registry.Sweep();
             World.Sweep();
         }
-        _destroyedSinceSweep = false;
         UI.Layout();
         Input.EndFrame();
     }
@@ -137,28 +132,10 @@ public sealed class Engine
         for (var i = 0; i < list.Count; i++)
         {
             var (hook, owner) = list[i];
-            if (!HookList<T>.Live(owner)) continue;
+            if (!owner.Started || !owner.IsLive) continue;
             try { call(hook); }
             catch (Exception e) { ReportException(owner, phase, e); }
         }
-    }
-
-    private void RunFirstFrames()
-    {
-        var pending = _registry.PendingStart;
-        if (pending.Count == 0) return;
-        var anyStarted = false;
-        // Components added by a first-frame hook start in the next frame.
-        var count = pending.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = pending[i];
-            if (c.IsDestroyed || c.Started || !c.Created || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
-            c.Started = true;
-            anyStarted = true;
-            Guard(c, "first frame", c.RunFirstFrame);
-        }
-        if (anyStarted) pending.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
 
     private void RunFixedSteps()
@@ -169,7 +146,7 @@ public sealed class Engine
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
-            RunHooks(_registry.Fixed, static h => h.OnFixedStep(), "fixed step");
+            RunHooks(Objects.Registry.Fixed, static h => h.OnFixedStep(), "fixed step");
             FixedStep?.Invoke(Time.FixedDeltaTime);
         }
         if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = 0;
@@ -178,207 +155,45 @@ public sealed class Engine
     private void SwitchTo(string name)
     {
         var scene = new Scene(name);
-        _building = scene;
-        try
+        if (Objects.Build(scene, () => Catalogue.Make(name)) is { } e)
         {
-            Catalogue.Make(name).Build(new SceneBuilder(this, scene));
-        }
-        catch (Exception e)
-        {
-            _building = null;
-            foreach (var root in scene.Roots.ToList()) DestroyTree(root, callHooks: false);
-            _registry.Sweep();
             Log.Error($"scene \"{name}\" could not be built: {e.GetType().Name}: {e.Message}; \"{ActiveSceneName}\" keeps running");
             return;
         }
-        _building = null;
-
-        if (ActiveScene is not null)
-            foreach (var root in ActiveScene.Roots.ToList())
-                if (!root.Survives) DestroyTree(root, callHooks: true);
-
-        ActiveScene = scene;
+        Objects.Replace(scene);
         Routines.Sweep();
         Tweens.Sweep();
-        _registry.Sweep();
+        Objects.Sweep();
         World.Sweep();
-        CreatePending();
+        Objects.CreatePending();
         UI.OnSceneLoaded();
         Log.Info($"scene loaded: {name}");
         SceneLoaded?.Invoke(name);
     }
 
-    internal SceneObject NewObject(string name, SceneObject? parent, Scene? scene = null)
-    {
-        var obj = new SceneObject(this, name, parent) { OwnerScene = scene ?? _building ?? ActiveScene };
-        if (parent is null) obj.OwnerScene?.AddRoot(obj);
-        return obj;
-    }
+    // The copier makes its objects through these two.
+    internal SceneObject NewObject(string name, SceneObject? parent, Scene? scene = null) => Objects.NewObject(name, parent, scene);
+
+    /// <summary>Takes in the components of a finished copy: all registered, then created together.</summary>
+    internal void Adopt(IEnumerable<Component> components) => Objects.Adopt(components);
 
     /// <summary>Copies a template object (with its children and components) into the running scene.</summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => ObjectCopier.Copy(this, template, parent);
 
     /// <summary>Makes an object of the running scene at run time.</summary>
-    public SceneObject CreateObject(string name, SceneObject? parent = null) => NewObject(name, parent);
-
-    /// <summary>Takes in the components of a finished copy: all registered, then created together.</summary>
-    internal void Adopt(IEnumerable<Component> components)
-    {
-        foreach (var c in components)
-        {
-            _registry.Register(c);
-            _registry.PendingCreate.Add(c);
-        }
-        if (_building is null) CreatePending();
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        _registry.Register(c);
-        if (_building is not null && c.Object.Engine == this && IsInBuild(c.Object)) _registry.PendingCreate.Add(c);
-        else if (c.Object.ActiveInHierarchy) Create(c);
-        else _registry.PendingCreate.Add(c);
-    }
-
-    private bool IsInBuild(SceneObject obj)
-    {
-        var root = obj;
-        while (root.Parent is not null) root = root.Parent;
-        return _building!.Roots.Contains(root);
-    }
-
-    internal void OnActiveChanged(SceneObject obj)
-    {
-        if (_building is null && obj.ActiveInHierarchy) CreatePending();
-        if (_building is null) UpdateLiveTree(obj);
-        UI.OnActiveChanged(obj);
-    }
-
-    private void UpdateLiveTree(SceneObject obj)
-    {
-        var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++) UpdateLive(components[i]);
-        var children = obj.ChildList;
-        for (var i = 0; i < children.Count; i++) UpdateLiveTree(children[i]);
-    }
-
-    /// <summary>Calls the enable or disable hook when a component's live state changed.</summary>
-    internal void UpdateLive(Component c)
-    {
-        var live = c.Created && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy;
-        if (live == c.Live) return;
-        c.Live = live;
-        if (live) Guard(c, "enable", c.RunEnabled);
-        else Guard(c, "disable", c.RunDisabled);
-    }
-
-    private void CreatePending()
-    {
-        var pending = _registry.PendingCreate;
-        for (var i = 0; i < pending.Count; i++)
-        {
-            var c = pending[i];
-            if (!c.IsDestroyed && !c.Created && c.Object.ActiveInHierarchy) Create(c);
-        }
-        pending.RemoveAll(static c => c.Created || c.IsDestroyed);
-    }
-
-    private void Create(Component c)
-    {
-        c.Created = true;
-        Guard(c, "creation", c.RunCreate);
-        UpdateLive(c);
-    }
-
-    public void Destroy(SceneObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        DestroyTree(obj, callHooks: true);
-    }
-
-    private void DestroyTree(SceneObject obj, bool callHooks)
-    {
-        _destroyedSinceSweep = true;
-        foreach (var o in obj.SelfAndDescendants().ToList())
-        {
-            o.IsDestroyed = true;
-            foreach (var c in o.Components)
-            {
-                if (c.IsDestroyed) continue;
-                c.IsDestroyed = true;
-                if (callHooks && c.Live) { c.Live = false; Guard(c, "disable", c.RunDisabled); }
-                if (callHooks && c.Created) Guard(c, "destruction", c.RunDestroyed);
-            }
-        }
-        if (obj.Parent is null) OnRootLeaving(obj);
-        else obj.SetParent(null);
-    }
-
-    /// <summary>Keeps an object's root alive through scene loads.</summary>
-    public void KeepAlive(SceneObject obj)
-    {
-        while (obj.Parent is not null) obj = obj.Parent;
-        if (obj.Survives) return;
-        obj.MarkSurvives();
-        obj.OwnerScene?.RemoveRoot(obj);
-        obj.OwnerScene = null;
-        _survivors.Add(obj);
-    }
-
-    internal void OnRootLeaving(SceneObject obj)
-    {
-        if (obj.Survives) _survivors.Remove(obj);
-        else obj.OwnerScene?.RemoveRoot(obj);
-    }
-
-    internal void OnRootArriving(SceneObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        if (obj.Survives) { if (!_survivors.Contains(obj)) _survivors.Add(obj); return; }
-        obj.OwnerScene ??= ActiveScene;
-        obj.OwnerScene?.AddRoot(obj);
-    }
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => Objects.NewObject(name, parent);
 
     /// <summary>All live objects: the scene's and the survivors.</summary>
-    public IEnumerable<SceneObject> AllObjects()
-    {
-        foreach (var s in _survivors)
-            foreach (var o in s.SelfAndDescendants())
-                yield return o;
-        if (ActiveScene is null) yield break;
-        foreach (var o in ActiveScene.AllObjects())
-            yield return o;
-    }
+    public IEnumerable<SceneObject> AllObjects() => Objects.AllObjects();
 
-    /// <summary>The first live component of a kind on an active object, or null.</summary>
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var o in AllObjects())
-            if (o.ActiveInHierarchy && o.GetComponent<T>() is { } c) return c;
-        return null;
-    }
+    /// <summary>The first component of a kind on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class => Objects.FindObjectOfType<T>();
 
-    public IEnumerable<T> FindObjectsOfType<T>() where T : class
-    {
-        foreach (var o in AllObjects())
-            if (o.ActiveInHierarchy)
-                foreach (var c in o.Components)
-                    if (c is T t && !c.IsDestroyed) yield return t;
-    }
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class => Objects.FindObjectsOfType<T>();
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in AllObjects())
-            if (o.ActiveInHierarchy && o.Tag == tag) return o;
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
 
-    public SceneObject? Find(string name)
-    {
-        foreach (var o in AllObjects())
-            if (o.ActiveInHierarchy && o.Name == name) return o;
-        return null;
-    }
+    public SceneObject? Find(string name) => Objects.Find(name);
 
     /// <summary>Runs one hook; an exception is logged with the object and component and the game goes on.</summary>
     internal void Guard(Component c, string hook, Action action)

@@ -142,13 +142,13 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_parent_resumes_in_the_same_frame_its_nested_iterator_ends()
+    public void A_parent_resumes_in_the_same_frame_the_routine_it_waits_for_ends()
     {
         static IEnumerator<Wait> Parent(Runner r)
         {
-            yield return Wait.For(Child(r));
+            yield return Wait.For(r.StartRoutine(Child(r)));
             r.Mark("parent");
-            yield return Wait.For(Instant(r));
+            yield return Wait.For(r.StartRoutine(Instant(r)));
             r.Mark("after instant");
         }
 
@@ -166,24 +166,6 @@ public class RoutineTests
         Assert.Equal(3L, runner.FrameOf("child end"));
         Assert.Equal(3L, runner.FrameOf("parent"));
         Assert.Equal(3L, runner.FrameOf("after instant"));
-    }
-
-    [Fact]
-    public void A_parent_waiting_for_a_started_routine_resumes_in_the_same_frame_it_ends()
-    {
-        static IEnumerator<Wait> Parent(Runner r)
-        {
-            var child = r.StartRoutine(Child(r));
-            yield return Wait.For(child);
-            r.Mark("parent");
-        }
-
-        var h = Start(Parent);
-        h.Frames(5);
-        var runner = RunnerOf(h);
-
-        Assert.Equal(3L, runner.FrameOf("child end"));
-        Assert.Equal(runner.FrameOf("child end"), runner.FrameOf("parent"));
     }
 
     [Fact]
@@ -208,34 +190,6 @@ public class RoutineTests
 
         Assert.Equal(3, runner.Marks.Count);
         Assert.True(routine.IsDone);
-    }
-
-    [Fact]
-    public void Stopping_a_parent_also_stops_the_iterator_it_is_waiting_in()
-    {
-        static IEnumerator<Wait> Ticker(Runner r)
-        {
-            while (true)
-            {
-                r.Mark("tick");
-                yield return Wait.Frame;
-            }
-        }
-
-        static IEnumerator<Wait> Parent(Runner r)
-        {
-            yield return Wait.For(Ticker(r));
-        }
-
-        var h = Start();
-        h.Frames(1);
-        var runner = RunnerOf(h);
-        var parent = runner.StartRoutine(Parent(runner));
-        h.Frames(1);
-        runner.StopRoutine(parent);
-        h.Frames(3);
-
-        Assert.Equal(2, runner.Marks.Count);
     }
 
     [Fact]
@@ -304,7 +258,7 @@ public class RoutineTests
         var h = Start(Ticker);
         h.Frames(1);
         var runner = RunnerOf(h);
-        h.Engine.KeepAlive(runner.Object);
+        runner.Object.SurviveLoads();
         runner.CallLater(() => runner.Mark("call"), 1f);
 
         h.Engine.LoadScene("B");

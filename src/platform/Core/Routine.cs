@@ -14,9 +14,6 @@ public sealed class Routine
     /// <summary>Routines waiting for this one, resumed as soon as this one ends.</summary>
     internal List<Routine>? Waiters;
 
-    /// <summary>The nested routine this one runs inside it; it ends when this one is stopped.</summary>
-    internal Routine? Nested;
-
     internal Routine(IEnumerator<Wait> steps, Component owner)
     {
         Steps = steps;

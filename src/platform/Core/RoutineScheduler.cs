@@ -27,11 +27,7 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
-    /// <summary>Stops a routine and the nested routine it is running, if any.</summary>
-    internal void Stop(Routine routine)
-    {
-        for (var r = routine; r is not null; r = r.Nested) r.IsDone = true;
-    }
+    internal void Stop(Routine routine) => routine.IsDone = true;
 
     internal void StopAll(Component owner)
     {
@@ -137,18 +133,13 @@ internal sealed class RoutineScheduler
         }
 
         var w = r.Steps.Current;
-        if (w.WaitKind == Wait.Kind.Routine && w.Nested is not null)
-        {
-            var child = new Routine(w.Nested, r.Owner) { Waiters = [r] };
-            _routines.Add(child);
-            r.Nested = child;
-            r.Current = Wait.For(child);
-            Step(child);
-            return;
-        }
-        r.Nested = null;
         r.Current = w;
-        if (w.WaitKind == Wait.Kind.Routine && w.Other is { IsDone: false } other) (other.Waiters ??= new()).Add(r);
+        if (w.WaitKind == Wait.Kind.Routine)
+        {
+            // A routine that has already ended (one that took no wait) is no reason to lose a frame.
+            if (w.Other is not { IsDone: false } other) { Step(r); return; }
+            (other.Waiters ??= new()).Add(r);
+        }
         r.ResumeAt = w.WaitKind switch
         {
             Wait.Kind.Seconds => _engine.Time.Time + w.Seconds,

@@ -9,15 +9,13 @@ public readonly struct Wait
     internal readonly float Seconds;
     internal readonly Func<bool>? Condition;
     internal readonly Routine? Other;
-    internal readonly IEnumerator<Wait>? Nested;
 
-    private Wait(Kind kind, float seconds = 0, Func<bool>? condition = null, Routine? other = null, IEnumerator<Wait>? nested = null)
+    private Wait(Kind kind, float seconds = 0, Func<bool>? condition = null, Routine? other = null)
     {
         WaitKind = kind;
         Seconds = seconds;
         Condition = condition;
         Other = other;
-        Nested = nested;
     }
 
     /// <summary>Resume in the next frame.</summary>
@@ -32,9 +30,6 @@ public readonly struct Wait
     /// <summary>Resume in the first frame in which the condition holds.</summary>
     public static Wait Until(Func<bool> condition) => new(Kind.Until, condition: condition);
 
-    /// <summary>Resume once another routine has ended.</summary>
+    /// <summary>Resume once another routine has ended; in the frame it ends, if it ends while this one waits.</summary>
     public static Wait For(Routine routine) => new(Kind.Routine, other: routine);
-
-    /// <summary>Run a nested routine (its first step at once) and resume when it ends.</summary>
-    public static Wait For(IEnumerator<Wait> nested) => new(Kind.Routine, nested: nested);
 }

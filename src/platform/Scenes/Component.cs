@@ -28,15 +28,21 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            _object?.Engine.UpdateLive(this);
+            _object?.Engine.Objects.UpdateLive(this);
         }
     }
 
     internal bool Created;
     internal bool Started;
 
-    /// <summary>Created, enabled and on an active object: what the enable and disable hooks follow.</summary>
-    internal bool Live;
+    /// <summary>
+    /// Created, enabled, not destroyed and on an active object: the state in which the hooks run. The
+    /// first-frame hook runs once a component is live, the per-frame hooks while it is live after that.
+    /// </summary>
+    internal bool IsLive => Created && _enabled && !IsDestroyed && _object is { ActiveInHierarchy: true };
+
+    /// <summary>The live state the enable and disable hooks last reported.</summary>
+    internal bool WasLive;
 
     internal void Attach(SceneObject obj) => _object = obj;
 
@@ -46,7 +52,7 @@ public abstract class Component
         _object = obj;
         Created = false;
         Started = false;
-        Live = false;
+        WasLive = false;
         IsDestroyed = false;
         OnCopied();
     }

@@ -43,7 +43,7 @@ internal sealed class HookList<T> where T : class
 
     internal int Count => _items.Count + _added.Count;
 
-    /// <summary>The components to visit this pass: started, enabled and on an active object.</summary>
+    /// <summary>The components to visit this pass; the caller skips those not started and live.</summary>
     internal List<(T Hook, Component Owner)> BeginPass()
     {
         if (_added.Count > 0)
@@ -53,8 +53,6 @@ internal sealed class HookList<T> where T : class
         }
         return _items;
     }
-
-    internal static bool Live(Component c) => c.Started && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy;
 
     internal void Sweep()
     {

@@ -15,7 +15,7 @@ public sealed class SceneBuilder
     public Engine Engine { get; }
     public Scene Scene { get; }
 
-    public SceneObject Object(string name, SceneObject? parent = null) => Engine.NewObject(name, parent, Scene);
+    public SceneObject Object(string name, SceneObject? parent = null) => Engine.Objects.NewObject(name, parent, Scene);
 
     /// <summary>A UI object with its rectangle, placed in its parent's rectangle.</summary>
     public SceneObject UI(string name, SceneObject parent, Placement placement)

@@ -58,7 +58,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        Engine.OnActiveChanged(this);
+        Engine.Objects.OnActiveChanged(this);
     }
 
     /// <summary>The scene whose top-level list holds this object while it has no parent.</summary>
@@ -67,11 +67,11 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent)
     {
         if (parent == Parent) return;
-        if (Parent is null) Engine.OnRootLeaving(this);
+        if (Parent is null) Engine.Objects.OnRootLeaving(this);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        if (parent is null) Engine.OnRootArriving(this);
+        if (parent is null) Engine.Objects.OnRootArriving(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -82,7 +82,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         if (component is UIRect rect) Rect = rect;
-        Engine.OnComponentAdded(component);
+        Engine.Objects.OnComponentAdded(component);
         return component;
     }
 
@@ -122,11 +122,12 @@ public sealed class SceneObject
     }
 
     /// <summary>Makes the object's root outlive scene loads for the rest of the run.</summary>
-    public void SurviveLoads() => Engine.KeepAlive(this);
+    public void SurviveLoads() => Engine.Objects.KeepAlive(this);
 
     internal void MarkSurvives() => Survives = true;
 
-    public void Destroy() => Engine.Destroy(this);
+    /// <summary>Ends the object with its children and components, their routines and delayed calls.</summary>
+    public void Destroy() => Engine.Objects.Destroy(this);
 
     public override string ToString() => Name;
 }
