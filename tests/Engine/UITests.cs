@@ -96,13 +96,14 @@ public class UITests
     }
 
     [Theory]
-    [InlineData("opaque panel", false)]
-    [InlineData("picture that takes no pointer", true)]
-    [InlineData("panel group that lets the pointer through", true)]
-    [InlineData("non-interactable button above", false)]
-    [InlineData("non-interactable group around the button", false)]
-    [InlineData("non-interactable button", false)]
-    public void What_lies_over_a_button_decides_whether_a_press_reaches_it(string cover, bool reaches)
+    // cover -> the press clicks the button; the UI dump lists it (a press at its centre meets it)
+    [InlineData("opaque panel", false, false)]
+    [InlineData("picture that takes no pointer", true, true)]
+    [InlineData("panel group that lets the pointer through", true, true)]
+    [InlineData("non-interactable button above", false, false)]
+    [InlineData("non-interactable group around the button", false, true)]
+    [InlineData("non-interactable button", false, true)]
+    public void What_lies_over_a_button_decides_whether_a_press_reaches_it_and_whether_it_is_listed(string cover, bool reaches, bool listed)
     {
         var clicks = new List<string>();
         var h = Stage((s, canvas) =>
@@ -136,6 +137,28 @@ public class UITests
         h.PressAt(new(960, 540));
 
         Assert.Equal(reaches ? ["Below"] : [], clicks);
+        Assert.Equal(listed, h.Engine.UI.PointerTargets().Any(t => t.Name == "Below"));
+    }
+
+    [Fact]
+    public void A_button_under_a_panel_is_listed_again_once_the_panel_goes()
+    {
+        SceneObject panel = null!;
+        var h = Stage((s, canvas) =>
+        {
+            AddButton(s, canvas, "Below", Placement.Center(0, 0, 200, 200), () => { });
+            panel = s.UI("Panel", canvas, Placement.Center(0, 0, 300, 300));
+            panel.AddComponent(new Image());
+            // A corner of the button is not enough: what counts is its centre.
+            AddButton(s, canvas, "Corner", Placement.Center(200, 0, 200, 200), () => { });
+        });
+        h.Frames(1);
+        Assert.Equal(["Corner"], h.Engine.UI.PointerTargets().Select(t => t.Name));
+
+        panel.SetActive(false);
+        h.Frames(1);
+
+        Assert.Equal(["Below", "Corner"], h.Engine.UI.PointerTargets().Select(t => t.Name));
     }
 
     [Fact]

@@ -462,14 +462,14 @@ public class WorldTests
 public class ZitherPointerTargetTests : ZitherTest
 {
     [Fact]
-    public void The_zither_level_lists_its_buttons_strings_and_once_open_its_knob_and_panel()
+    public void The_zither_level_lists_its_buttons_strings_and_once_open_its_knob()
     {
         var h = new Harness("Onenmh");
         h.Frames(1);
-        h.Press("StartButton");
         static Dictionary<string, PointerTargetKind> Kinds(Harness h) =>
             h.Engine.UI.PointerTargets().GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.Last().Kind);
 
+        h.Press("StartButton");
         var closed = Kinds(h);
         for (var i = 0; i < 7; i++)
         {
@@ -485,8 +485,9 @@ public class ZitherPointerTargetTests : ZitherTest
         var open = Kinds(h);
 
         Assert.Equal(PointerTargetKind.Drag, open["Knob"]);
-        Assert.Equal(PointerTargetKind.Click, open["KnobPanel"]);
         Assert.Equal(PointerTargetKind.Button, open["CloseKnobButton"]);
+        // The knob sits at the panel's centre, so a press there turns the knob, not the panel.
+        Assert.False(open.ContainsKey("KnobPanel"));
     }
 
     private sealed class ToleranceComparer : IEqualityComparer<(float, float)>

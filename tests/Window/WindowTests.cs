@@ -37,7 +37,8 @@ public class WindowTests
     public void The_ui_dump_lists_the_maps_buttons_in_window_pixels()
     {
         Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
-        var r = WindowHost.Run("--start", "Map", "--frames", "5", "--ui-dump", "--size", "1600x900");
+        // The clouds part in 1.5 s; what they cover is listed once they have gone.
+        var r = WindowHost.Run("--start", "Map", "--frames", "110", "--ui-dump", "--size", "1600x900");
         Assert.True(r.ExitCode == 0, r.Errors);
         var lines = r.Output.Split('\n');
         Assert.Equal("targets begin Map", lines[0]);

@@ -4,7 +4,7 @@ using Platform.Scenes;
 namespace Platform.UI;
 
 /// <summary>A clickable UI object. Its image is tinted to show hover, press and a disabled state.</summary>
-public sealed class Button : Component, IPointerTarget
+public sealed class Button : Component, IPointerControl, IPointerClickHandler
 {
     public ClickEvent OnClick { get; } = new();
     public bool Interactable { get; set; } = true;
@@ -20,6 +20,20 @@ public sealed class Button : Component, IPointerTarget
     public PointerTargetKind TargetKind => PointerTargetKind.Button;
 
     protected override void OnCreate() => TargetImage ??= Object.GetComponent<Image>();
+
+    public void ShowState(ControlState state)
+    {
+        if (TargetImage is null) return;
+        TargetImage.StateTint = state switch
+        {
+            ControlState.Disabled => DisabledTint,
+            ControlState.Pressed => PressedTint,
+            ControlState.Hover => HoverTint,
+            _ => NormalTint,
+        };
+    }
+
+    public void OnPointerClick(PointerEvent e) => Click();
 
     /// <summary>Clicks the button as the pointer would: nothing happens while it is not interactable.</summary>
     public void Click()

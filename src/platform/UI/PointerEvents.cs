@@ -33,14 +33,14 @@ public interface IDragHandler
     void OnEndDrag(PointerEvent e) { }
 }
 
+/// <summary>The pointer went up after a press on this object, wherever it is now.</summary>
+public interface IPointerReleaseHandler
+{
+    void OnPointerRelease(PointerEvent e);
+}
+
 /// <summary>What kind of pointer target an object is, as the UI dump names it.</summary>
 public enum PointerTargetKind
 {
     Button, Slider, Drag, Click, Press, Joystick,
-}
-
-/// <summary>A component that reports its own kind of pointer target (a joystick, say).</summary>
-public interface IPointerTarget
-{
-    PointerTargetKind TargetKind { get; }
 }

@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// A horizontal slider: a value between a minimum and a maximum, set by pressing or dragging along
 /// its rectangle. The fill and handle rectangles follow the value.
 /// </summary>
-public sealed class Slider : Component, IDragHandler, IPointerPressHandler, IPointerTarget
+public sealed class Slider : Component, IPointerControl, IDragHandler, IPointerPressHandler
 {
     private float _value;
 

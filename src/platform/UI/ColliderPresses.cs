@@ -1,0 +1,41 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>"Pressed on my collider": a press on a UI object's collider, or else on the world collider under it.</summary>
+internal sealed class ColliderPresses(Engine engine)
+{
+    /// <summary>The collider a press at this canvas point reaches, and the point in that collider's units.</summary>
+    public (Collider2D? Collider, Vector2 Point) At(SceneObject? hit, Vector2 canvasPoint)
+    {
+        if (hit is not null) return (hit.GetComponent<Collider2D>(), canvasPoint);
+        if (engine.World.MainCamera is not { } camera) return (null, canvasPoint);
+        var point = camera.CanvasToWorld(canvasPoint);
+        return (engine.Physics.ColliderAt(point), point);
+    }
+
+    public void Press(SceneObject? hit, Vector2 canvasPoint)
+    {
+        var (collider, point) = At(hit, canvasPoint);
+        if (collider is null || !collider.Enabled) return;
+        var components = collider.Object.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not IColliderPressHandler h || c.IsDestroyed || !c.Enabled) continue;
+            try { h.OnColliderPressed(new ColliderPress(point, collider)); }
+            catch (Exception e) { engine.ReportException(c, "collider press", e); }
+        }
+    }
+
+    /// <summary>Whether a collider's object reacts to a press.</summary>
+    public static bool TakesPress(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IColliderPressHandler && !components[i].IsDestroyed) return true;
+        return false;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The pointer targets a player can reach: UI controls and handlers, and colliders that react to a
+/// press. One is listed only while a press at its centre would reach it, so what a blocking panel
+/// covers is left out until the panel goes.
+/// </summary>
+internal sealed class PointerTargetList(Engine engine, UILayout layout, ColliderPresses colliders)
+{
+    /// <summary>More targets that are neither UI rectangles nor world colliders.</summary>
+    public List<Func<IEnumerable<PointerTargetInfo>>> Extra { get; } = new();
+
+    public List<PointerTargetInfo> Collect()
+    {
+        var list = new List<PointerTargetInfo>();
+        foreach (var e in layout.Entries)
+        {
+            // A see-through panel that lets the pointer pass is not on screen for the player.
+            if (!e.BlocksPointer || e.Rect.GroupAlpha <= 0.001f) continue;
+            if (KindOf(e.Object) is not { } kind) continue;
+            var (x, y, w, h) = kind == PointerTargetKind.Press && e.Object.GetComponent<BoxCollider2D>() is { } box
+                ? e.Rect.CanvasBounds(e.Rect.Size * e.Rect.Pivot + box.Offset - box.Size / 2, e.Rect.Size * e.Rect.Pivot + box.Offset + box.Size / 2)
+                : e.Rect.CanvasBounds();
+            if (TargetOf(layout.HitTest(new Vector2(x + w / 2, y + h / 2))) != e.Object) continue;
+            list.Add(new PointerTargetInfo(kind, x, y, w, h, e.Object.Name));
+        }
+        AddWorldColliders(list);
+        foreach (var source in Extra) list.AddRange(source());
+        return list;
+    }
+
+    private void AddWorldColliders(List<PointerTargetInfo> list)
+    {
+        if (engine.World.MainCamera is not { } camera) return;
+        foreach (var collider in engine.Physics.Colliders)
+        {
+            if (!collider.Enabled || !collider.Object.ActiveInHierarchy || !ColliderPresses.TakesPress(collider.Object)) continue;
+            var (min, max) = collider.WorldBounds();
+            var a = camera.WorldToCanvas(min);
+            var b = camera.WorldToCanvas(max);
+            var centre = (a + b) / 2;
+            if (colliders.At(layout.HitTest(centre), centre).Collider != collider) continue;
+            list.Add(new PointerTargetInfo(PointerTargetKind.Press, a.X, a.Y, b.X - a.X, b.Y - a.Y, collider.Object.Name));
+        }
+    }
+
+    /// <summary>The object whose target a press on this one reaches: the nearest target at or above it.</summary>
+    private static SceneObject? TargetOf(SceneObject? hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            if (KindOf(o) is not null) return o;
+        return null;
+    }
+
+    private static PointerTargetKind? KindOf(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+            if (!c.IsDestroyed && c is IPointerControl control) return control.TargetKind;
+        // A collider that reacts to a press is what the pointer meets first.
+        if (obj.GetComponent<Collider2D>() is not null && ColliderPresses.TakesPress(obj)) return PointerTargetKind.Press;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            if (c is IDragHandler) return PointerTargetKind.Drag;
+            if (c is IPointerClickHandler) return PointerTargetKind.Click;
+            if (c is IPointerPressHandler or IPointerReleaseHandler) return PointerTargetKind.Press;
+        }
+        return null;
+    }
+}

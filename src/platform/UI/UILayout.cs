@@ -1,0 +1,142 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Lays out the UI trees once a frame, answers what lies under a point, and shows each control's
+/// state (hover, pressed, disabled).
+/// </summary>
+internal sealed class UILayout(Engine engine)
+{
+    private readonly List<UIEntry> _entries = new();
+    private readonly List<SceneObject> _canvases = new();
+
+    // A comparer object, not a lambda: sorting with a lambda allocates a wrapper every frame.
+    private static readonly IComparer<SceneObject> BySortOrder =
+        Comparer<SceneObject>.Create(static (a, b) => a.GetComponent<Canvas>()!.SortOrder.CompareTo(b.GetComponent<Canvas>()!.SortOrder));
+
+    public List<UIEntry> Entries => _entries;
+
+    public void Layout()
+    {
+        _entries.Clear();
+        _canvases.Clear();
+        var survivors = engine.Survivors;
+        for (var i = 0; i < survivors.Count; i++)
+            if (survivors[i].GetComponent<Canvas>() is not null) _canvases.Add(survivors[i]);
+        if (engine.ActiveScene is { } scene)
+            for (var i = 0; i < scene.RootList.Count; i++)
+                if (scene.RootList[i].GetComponent<Canvas>() is not null) _canvases.Add(scene.RootList[i]);
+        if (_canvases.Count > 1) _canvases.Sort(BySortOrder);
+
+        var canvasSize = new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight);
+        foreach (var canvas in _canvases)
+            if (canvas.ActiveSelf && canvas.Rect is { } rect)
+            {
+                rect.Size = canvasSize;
+                rect.ToCanvas = Matrix3x2.Identity;
+                rect.GroupAlpha = 1f;
+                _entries.Add(new UIEntry(canvas, rect, true, true));
+                var children = canvas.ChildList;
+                for (var i = 0; i < children.Count; i++) Visit(children[i], rect, 1f, true, true);
+            }
+    }
+
+    private void Visit(SceneObject obj, UIRect parent, float alpha, bool interactable, bool blocks)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.Rect is not { } rect) return;
+        if (obj.GetComponent<PanelGroup>() is { } group)
+        {
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksPointer;
+        }
+        var (size, toParent) = rect.Place(parent.Size);
+        rect.Size = size;
+        rect.ToCanvas = toParent * parent.ToCanvas;
+        rect.GroupAlpha = alpha;
+        _entries.Add(new UIEntry(obj, rect, interactable, blocks));
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], rect, alpha, interactable, blocks);
+    }
+
+    /// <summary>The topmost object under a canvas point whose picture or collider takes the pointer, or null.</summary>
+    public SceneObject? HitTest(Vector2 point)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!e.BlocksPointer) continue;
+            if (TakesPointer(e.Object) && e.Rect.Contains(point)) return e.Object;
+            // A collider on a UI object takes the pointer in its own area.
+            if (e.Object.GetComponent<Collider2D>() is { Enabled: true } collider && collider.Contains(point)) return e.Object;
+        }
+        return null;
+    }
+
+    private static bool TakesPointer(SceneObject obj)
+    {
+        if (obj.GetComponent<Image>() is { Enabled: true, RaycastTarget: true }) return true;
+        return obj.GetComponent<TextLabel>() is { Enabled: true, RaycastTarget: true };
+    }
+
+    /// <summary>Whether the panel groups above this object let its controls react.</summary>
+    public bool GroupsInteractable(SceneObject obj)
+    {
+        for (var i = 0; i < _entries.Count; i++)
+            if (_entries[i].Object == obj) return _entries[i].Interactable;
+        return false;
+    }
+
+    /// <summary>A handler that can take the pointer now: live, enabled, and if it is a control, switched on.</summary>
+    public T? Usable<T>(T? handler) where T : class
+    {
+        if (handler is not Component c || !c.Enabled || c.IsDestroyed) return null;
+        if (c is IPointerControl control && (!control.Interactable || !GroupsInteractable(c.Object))) return null;
+        return handler;
+    }
+
+    /// <summary>The nearest usable handler of a kind at or above the object; a switched-off one stops the search.</summary>
+    public T? HandlerOf<T>(SceneObject? obj) where T : class
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var components = o.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed || !c.Enabled || c is not T handler) continue;
+                return Usable(handler);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Tells every control on screen how it stands, from what the pointer is over and what it holds.</summary>
+    public void ShowStates(IPointerControl? hover, IPointerControl? pressed, bool held)
+    {
+        for (var e = 0; e < _entries.Count; e++)
+        {
+            var entry = _entries[e];
+            var components = entry.Object.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not IPointerControl control || components[i].IsDestroyed) continue;
+                var state = !control.Interactable || !entry.Interactable ? ControlState.Disabled
+                    : held && pressed == control ? ControlState.Pressed
+                    : !held && hover == control ? ControlState.Hover
+                    : ControlState.Normal;
+                control.ShowState(state);
+            }
+        }
+    }
+
+    public UIRect? RectOf(string name)
+    {
+        foreach (var e in _entries)
+            if (e.Object.Name == name) return e.Rect;
+        return null;
+    }
+}
