@@ -13,8 +13,8 @@ namespace Platform;
 /// <summary>
 /// The scene runtime and its frame loop. One frame runs, in order: first-frame hooks of new components,
 /// fixed physics steps, pointer events, every-frame hooks, timed routines and delayed calls, tweens,
-/// after-frame hooks, then the UI layout that drawing reads. A scene load asked for during a frame
-/// takes effect at its end.
+/// after-frame hooks, a scene load asked for during the frame, the first-frame hooks of what the frame
+/// loaded or switched on, then the UI layout that drawing reads.
 /// </summary>
 public sealed class Engine
 {
@@ -121,6 +121,9 @@ public sealed class Engine
         {
             World.Sweep();
         }
+        // What this frame loaded or switched on starts before it is drawn: the first picture of
+        // anything is the one its first-frame hooks leave, never its authored state.
+        Objects.RunFirstFrames(settle: true);
         UI.Layout();
         Input.EndFrame();
     }

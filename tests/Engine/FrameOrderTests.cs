@@ -175,17 +175,19 @@ public class FrameOrderTests
     [InlineData("first")]
     [InlineData("frame")]
     [InlineData("late")]
-    public void A_component_added_during_a_frame_is_created_at_once_and_starts_in_the_next_frame(string addedIn)
+    public void A_component_added_during_a_frame_is_created_at_once_and_starts_before_that_frame_is_drawn(string addedIn)
     {
         var events = new List<string>();
         var h = Start(() => new SpawnScene(events, addedIn));
 
         h.Frames(2);
 
-        Assert.Equal(["C create"], InFrame(events, 1).Where(e => e.StartsWith("C ")));
-        var second = InFrame(events, 2);
-        Assert.Equal(["C first", "C routine", "C fixed", "C frame", "C call", "C late"], second.Where(e => e.StartsWith("C ")));
-        Assert.True(second.IndexOf("C first") < second.IndexOf("S frame"));
+        // Its first frame (and the first step of the routine it starts) ends the frame it came in;
+        // the every-frame hooks begin with the next one.
+        var first = InFrame(events, 1);
+        Assert.Equal(["C create", "C first", "C routine"], first.Where(e => e.StartsWith("C ")));
+        Assert.True(first.IndexOf("C first") > first.IndexOf("S late"));
+        Assert.Equal(["C fixed", "C frame", "C routine", "C call", "C late"], InFrame(events, 2).Where(e => e.StartsWith("C ")));
     }
 
     [Theory]

@@ -101,12 +101,24 @@ internal sealed class ObjectLifecycle
 
     // --- first frame ---
 
-    internal void RunFirstFrames()
+    /// <summary>
+    /// Runs the first-frame hook of every component that is live and not yet started. Components that
+    /// such a hook adds or switches on start in the next pass; with <paramref name="settle"/> that pass
+    /// follows at once, until nothing new starts.
+    /// </summary>
+    internal void RunFirstFrames(bool settle = false)
+    {
+        // A bound on hooks that keep switching on more: past it they wait for the next frame.
+        const int maxPasses = 16;
+        for (var pass = 0; pass < maxPasses; pass++)
+            if (!RunFirstFramePass() || !settle) return;
+    }
+
+    private bool RunFirstFramePass()
     {
         var pending = Registry.PendingStart;
-        if (pending.Count == 0) return;
+        if (pending.Count == 0) return false;
         var anyStarted = false;
-        // Components added by a first-frame hook start in the next pass.
         var count = pending.Count;
         for (var i = 0; i < count; i++)
         {
@@ -117,6 +129,7 @@ internal sealed class ObjectLifecycle
             _engine.Guard(c, "first frame", c.RunFirstFrame);
         }
         if (anyStarted) pending.RemoveAll(static c => c.Started || c.IsDestroyed);
+        return anyStarted;
     }
 
     // --- scene loads ---
