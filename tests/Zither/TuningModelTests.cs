@@ -121,11 +121,18 @@ public class TuningModelTests : ZitherTest
         Assert.Equal([(5, 2), (1, 6), (3, 3), (0, 7), (7, 0), (4, 4), (2, 5)], model.stringDatas.Select(d => (d.correctPitch, d.currentPitch)));
         Assert.Equal([3, -5, 0, -7, 7, 0, -3], Enumerable.Range(0, 7).Select(i => ZitherPlayer.Difference(h, i)));
 
-        // The strings the model knew belong to the scene that was left: tuning one flashes nothing and says nothing.
+        // Tuned by the knob on this visit, the string of this visit flashes.
         h.Log.Clear();
-        model.UpdateCurrentPitch(0, 5);
+        if (h.IsShown("StartButton")) h.Press("StartButton");
+        h.Press("StringButton_0");
+        var now = (int)MathF.Round(h.Engine.UI.RectOf("Knob")!.Rotation / 45f);
+        ZitherPlayer.TurnKnobTo(h, (now + 3) % 8);
+
+        Assert.True(model.IsStringTuned(0));
+        var flashing = h.Engine.FindObjectsOfType<StringEffect>().Where(e => e.isFlashing).ToList();
+        Assert.Equal(["String_0"], flashing.Select(e => e.Object.Name));
+        Assert.False(flashing[0].Object.IsDestroyed);
         Assert.Empty(h.Messages(LogLevel.Error));
-        Assert.All(h.Engine.FindObjectsOfType<StringEffect>(), e => Assert.False(e.isFlashing));
     }
 
     // ---- reading and changing values ----

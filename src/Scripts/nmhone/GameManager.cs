@@ -6,7 +6,7 @@ namespace Game.Scripts.nmhone;
 /// <summary>
 /// The zither's tuning model: a correct and a current value (0..7) for each of the seven strings.
 /// The first model of a run survives scene loads, so the strings keep their values when the player
-/// comes back; a later one removes itself.
+/// comes back; a later one hands it that visit's string objects and removes itself.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -33,9 +33,17 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
+        // A later visit's model removes itself, but its scene's strings are the ones on screen now.
+        if (Instance is { } survivor && survivor != this) survivor.TakeSceneFrom(this);
         if (!Singleton<GameManager>.ClaimAndSurvive(this)) return;
         Log.Info("GameManager初始化完成", Object);
         InitStrings();
+    }
+
+    private void TakeSceneFrom(GameManager newcomer)
+    {
+        stringObjects = newcomer.stringObjects;
+        victoryPanel = newcomer.victoryPanel;
     }
 
     private void InitStrings()
