@@ -15,9 +15,11 @@ public sealed record HostOptions
     /// <summary>simulated, camera or none; null lets the game use the camera when one opens.</summary>
     public string? Hand { get; init; }
     public string? NewAsset { get; init; }
+    /// <summary>A webcam number or a video/GIF file played in place of the webcam; null is the first webcam.</summary>
+    public string? Camera { get; init; }
 
     public const string Usage =
-        "options: --log info|warning|error  --start SCENE  --frames N  --screenshot FILE.png  --size WxH  --ui-dump  --hand simulated|camera|none  --new-asset \"MENU/PATH\"";
+        "options: --log info|warning|error  --start SCENE  --frames N  --screenshot FILE.png  --size WxH  --ui-dump  --hand simulated|camera|none  --camera FILE|N  --new-asset \"MENU/PATH\"";
 
     /// <summary>Reads the arguments; a bad one is an error that names it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +49,7 @@ public sealed record HostOptions
                 "--ui-dump" => o with { UiDump = true },
                 "--hand" => o with { Hand = Value() is var h && h is "simulated" or "camera" or "none" ? h : throw new ArgumentException("--hand takes simulated, camera or none") },
                 "--new-asset" => o with { NewAsset = Value() },
+                "--camera" => o with { Camera = Value() },
                 "--help" or "-h" => throw new ArgumentException(Usage),
                 _ => throw new ArgumentException($"unknown option \"{arg}\""),
             };

@@ -19,6 +19,7 @@ public static class Program
         }
         if (options.NewAsset is { } menu) return NewAsset.Run(menu, Console.Out, Console.Error);
 
+        HandSetup.CameraFactory = o => new Vision.Capture.CameraHandSource(Vision.Capture.CameraChoice.From(o.Camera), Vision.HandModels.Folder);
         HandSetup.Apply(options);
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         var engine = GameCatalogue.CreateEngine(content);

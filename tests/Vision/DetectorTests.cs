@@ -1,3 +1,4 @@
+using Game.Gesture;
 using OpenCvSharp;
 using Vision;
 using Vision.Detection;
@@ -26,8 +27,8 @@ public class DetectorTests
         Assert.NotNull(hand);
         Assert.Equal(21, hand.Landmarks.Length);
         Assert.True(hand.Presence > 0.9f, $"presence {hand.Presence}");
-        AssertInside(hand.Landmarks[HandLandmarks.ThumbTip], thumbBox, picture, "thumb tip");
-        AssertInside(hand.Landmarks[HandLandmarks.IndexTip], indexBox, picture, "index tip");
+        AssertInside(hand.Landmarks[HandLandmark.ThumbTip], thumbBox, picture, "thumb tip");
+        AssertInside(hand.Landmarks[HandLandmark.IndexTip], indexBox, picture, "index tip");
         // Every landmark lies on skin: brighter and redder than the grey desk around the hand.
         var onSkin = hand.Landmarks.Count(l => IsSkin(picture, l));
         Assert.True(onSkin >= 19, $"only {onSkin} of 21 landmarks on the hand");
@@ -71,13 +72,13 @@ public class DetectorTests
         Assert.Equal(3, tracker.Detections);
     }
 
-    private static void AssertInside(Landmark l, int[] box, Mat picture, string what)
+    private static void AssertInside(HandLandmark l, int[] box, Mat picture, string what)
     {
         float x = l.X * picture.Width, y = l.Y * picture.Height;
         Assert.True(x >= box[0] && x <= box[2] && y >= box[1] && y <= box[3], $"{what} at ({x:F0}, {y:F0}), outside {string.Join(",", box)}");
     }
 
-    private static bool IsSkin(Mat picture, Landmark l)
+    private static bool IsSkin(Mat picture, HandLandmark l)
     {
         int x = Math.Clamp((int)(l.X * picture.Width), 0, picture.Width - 1), y = Math.Clamp((int)(l.Y * picture.Height), 0, picture.Height - 1);
         var p = picture.At<Vec3b>(y, x);

@@ -44,7 +44,7 @@ public sealed class HandTracker : IDisposable
     }
 
     /// <summary>The hand in this BGR frame, or null when none is seen.</summary>
-    public HandLandmarks? Process(Mat bgr)
+    public DetectedHand? Process(Mat bgr)
     {
         if (tracked is { } region)
         {

@@ -1,3 +1,4 @@
+using Game.Gesture;
 using OpenCvSharp;
 using OpenCvSharp.Dnn;
 using Vision.Inference;
@@ -10,7 +11,7 @@ public sealed class LandmarkEstimator(TfliteNet net) : IDisposable
     private const int Size = 224;
     private readonly Mat crop = new();
 
-    public HandLandmarks Estimate(Mat bgr, HandRegion region)
+    public DetectedHand Estimate(Mat bgr, HandRegion region)
     {
         using (var m = Mat.FromPixelData(2, 3, MatType.CV_64F, region.CropToPicture(Size)))
             Cv2.WarpAffine(bgr, crop, m, new Size(Size, Size), InterpolationFlags.Linear | InterpolationFlags.WarpInverseMap,
@@ -21,30 +22,30 @@ public sealed class LandmarkEstimator(TfliteNet net) : IDisposable
         var raw = net.Output("Identity");
         var world = net.Output("Identity_3");
         var (sin, cos) = MathF.SinCos(region.Rotation);
-        var landmarks = new Landmark[HandLandmarks.Count];
-        var worldLandmarks = new Landmark[HandLandmarks.Count];
-        for (var i = 0; i < HandLandmarks.Count; i++)
+        var landmarks = new HandLandmark[HandLandmark.Count];
+        var worldLandmarks = new HandLandmark[HandLandmark.Count];
+        for (var i = 0; i < HandLandmark.Count; i++)
         {
             var (x, y) = region.ToPicture(raw[3 * i], raw[3 * i + 1], Size);
-            landmarks[i] = new Landmark(x / bgr.Width, y / bgr.Height, raw[3 * i + 2] / Size * region.Size / bgr.Width);
+            landmarks[i] = new HandLandmark(x / bgr.Width, y / bgr.Height, raw[3 * i + 2] / Size * region.Size / bgr.Width);
             // World landmarks come in the crop's frame: turn them back upright with the region.
             float wx = world[3 * i], wy = world[3 * i + 1];
-            worldLandmarks[i] = new Landmark(wx * cos - wy * sin, wx * sin + wy * cos, world[3 * i + 2]);
+            worldLandmarks[i] = new HandLandmark(wx * cos - wy * sin, wx * sin + wy * cos, world[3 * i + 2]);
         }
-        return new HandLandmarks(landmarks, worldLandmarks, net.Output("Identity_1")[0], net.Output("Identity_2")[0]);
+        return new DetectedHand(landmarks, worldLandmarks, net.Output("Identity_1")[0], net.Output("Identity_2")[0]);
     }
 
     /// <summary>
     /// The region for the next frame: turned from the wrist to the middle finger's base, the rotated box
     /// of the palm and finger-base landmarks, doubled and moved a little toward the fingers.
     /// </summary>
-    public static HandRegion NextRegion(HandLandmarks hand, int width, int height)
+    public static HandRegion NextRegion(DetectedHand hand, int width, int height)
     {
         ReadOnlySpan<int> subset = [0, 1, 2, 3, 5, 6, 9, 10, 13, 14, 17, 18];
         var l = hand.Landmarks;
         (float X, float Y) P(int i) => (l[i].X * width, l[i].Y * height);
-        var (wx, wy) = P(HandLandmarks.Wrist);
-        var (mx, my) = P(HandLandmarks.MiddleBase);
+        var (wx, wy) = P(DetectedHand.Wrist);
+        var (mx, my) = P(DetectedHand.MiddleBase);
         var rotation = HandRegion.RotationBetween(wx, wy, mx, my);
 
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;

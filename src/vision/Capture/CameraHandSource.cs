@@ -1,0 +1,74 @@
+using Game.Gesture;
+using OpenCvSharp;
+using LogLevel = Platform.Logging.LogLevel;
+using Vision.Detection;
+using Vision.Inference;
+
+namespace Vision.Capture;
+
+/// <summary>
+/// The landmark runner's camera source: on its own thread it reads camera frames, mirrors them into
+/// a selfie view, runs the hand detector on each and publishes the landmarks with a small copy of the
+/// picture. Any fault (no camera, a camera that stops, a model missing or damaged, OpenCV's native
+/// library missing) ends it with one line through the sink, and the runner falls back to the simulated hand.
+/// </summary>
+public sealed class CameraHandSource(CameraChoice choice, string modelFolder, int threads = CameraHandSource.DefaultThreads) : IHandLandmarkSource
+{
+    /// <summary>OpenCV's threads for inference: enough for a frame in time, while the game keeps its cores.</summary>
+    public const int DefaultThreads = 4;
+    /// <summary>Width of the picture handed to the camera-view panel.</summary>
+    public const int PictureWidth = 320;
+
+    private readonly ManualResetEvent stop = new(false);
+    private Thread? thread;
+
+    public string Name => "camera";
+
+    /// <summary>Frames that needed a palm detection; read after the source stopped (tests, benchmarks).</summary>
+    public int Detections { get; private set; }
+    public long Frames { get; private set; }
+
+    public void Start(IHandResultSink sink)
+    {
+        thread = new Thread(() => Run(sink)) { IsBackground = true, Name = "camera hand detector" };
+        thread.Start();
+    }
+
+    public void Stop() => stop.Set();
+
+    /// <summary>Waits for the thread to end (tests and benchmarks; the game never waits).</summary>
+    public bool Join(TimeSpan timeout) => thread?.Join(timeout) ?? true;
+
+    private void Run(IHandResultSink sink)
+    {
+        try
+        {
+            OpenCvSetup.Once();
+            Cv2.SetNumThreads(threads);
+            using var feed = FrameFeed.Open(choice);
+            sink.Log(LogLevel.Info, $"camera: {choice}, {feed.Fps:F0} frames a second");
+            using var tracker = HandTracker.Load(modelFolder);
+            using Mat frame = new(), mirrored = new();
+            using var pictures = new PictureMaker(PictureWidth);
+            long sequence = 0;
+            while (!stop.WaitOne(0) && feed.Read(frame, stop))
+            {
+                if (feed.Restarted) tracker.Reset();
+                // Selfie view: the player sees the picture as in a mirror, and the landmarks match it.
+                Cv2.Flip(frame, mirrored, FlipMode.Y);
+                var hand = tracker.Process(mirrored);
+                var picture = pictures.Make(mirrored);
+                sink.Publish(hand is null
+                    ? HandLandmarkResult.NoHand(++sequence, picture)
+                    : HandLandmarkResult.OneHand(++sequence, hand.Landmarks, picture));
+                Frames = sequence;
+                Detections = tracker.Detections;
+            }
+        }
+        catch (CameraException e) { sink.Fail(e.Message); }
+        catch (ModelLoadException e) { sink.Fail(e.Message); }
+        catch (Exception e) when (OpenCvSetup.IsMissingNative(e)) { sink.Fail(OpenCvSetup.MissingNativeMessage(e)); }
+        catch (OpenCVException e) { sink.Fail($"OpenCV failed in {e.FuncName}: {e.ErrMsg.Trim()}"); }
+        catch (Exception e) { sink.Fail($"camera detector: {e.GetType().Name}: {e.Message}"); }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using OpenCvSharp;
+
+namespace Vision.Capture;
+
+/// <summary>
+/// Camera frames from a webcam, or from a video or GIF file played in a loop at its own frame rate,
+/// as a webcam would deliver them. One worker thread owns it.
+/// </summary>
+public sealed class FrameFeed : IDisposable
+{
+    // A webcam that gives nothing this many times in a row has stopped.
+    private const int FailedReadsBeforeStop = 10;
+    private readonly CameraChoice choice;
+    private VideoCapture capture;
+    private readonly Stopwatch clock = new();
+    private double interval, due;
+    private int failedReads;
+
+    /// <summary>Frames a second: the file's own rate, or what the webcam reports.</summary>
+    public double Fps { get; private set; }
+    /// <summary>Set by a read that started the file over; the tracker then starts afresh.</summary>
+    public bool Restarted { get; private set; }
+
+    private FrameFeed(CameraChoice choice, VideoCapture capture)
+    {
+        this.choice = choice;
+        this.capture = capture;
+        var fps = capture.Fps;
+        Fps = fps is >= 1 and <= 240 ? fps : 30;
+        interval = 1 / Fps;
+        clock.Start();
+    }
+
+    /// <summary>Opens the webcam or file; throws <see cref="CameraException"/> with one line saying why it cannot.</summary>
+    public static FrameFeed Open(CameraChoice choice)
+    {
+        if (choice.File is { } file)
+        {
+            if (!System.IO.File.Exists(file)) throw new CameraException($"camera file not found: {file}");
+            var c = new VideoCapture(file);
+            if (!c.IsOpened())
+            {
+                c.Dispose();
+                throw new CameraException($"camera file is not a video or GIF that OpenCV can read: {file}");
+            }
+            return new FrameFeed(choice, c);
+        }
+        var cam = new VideoCapture(choice.Device);
+        if (!cam.IsOpened())
+        {
+            cam.Dispose();
+            throw new CameraException($"no camera: webcam {choice.Device} did not open");
+        }
+        return new FrameFeed(choice, cam);
+    }
+
+    /// <summary>
+    /// Reads the next frame into <paramref name="frame"/>. A file waits for its frame's time (or skips
+    /// frames it is late for) and starts over at its end. Returns false when <paramref name="stop"/> is
+    /// set while waiting; throws <see cref="CameraException"/> when the camera stops.
+    /// </summary>
+    public bool Read(Mat frame, WaitHandle stop)
+    {
+        Restarted = false;
+        return choice.File is null ? ReadWebcam(frame) : ReadFile(frame, stop);
+    }
+
+    private bool ReadWebcam(Mat frame)
+    {
+        // A webcam paces itself: the read waits for its next picture.
+        while (!capture.Read(frame) || frame.Empty())
+            if (++failedReads >= FailedReadsBeforeStop)
+                throw new CameraException($"webcam {choice.Device} stopped sending pictures");
+        failedReads = 0;
+        return true;
+    }
+
+    private bool ReadFile(Mat frame, WaitHandle stop)
+    {
+        due += interval;
+        var wait = due - clock.Elapsed.TotalSeconds;
+        if (wait > 0 && stop.WaitOne(TimeSpan.FromSeconds(wait))) return false;
+        // Late by whole frames (a slow detection): drop them, as a live camera would.
+        while (clock.Elapsed.TotalSeconds - due > interval && capture.Grab()) due += interval;
+        if (capture.Read(frame) && !frame.Empty()) return true;
+
+        capture.Dispose();
+        capture = new VideoCapture(choice.File!);
+        Restarted = true;
+        if (capture.IsOpened() && capture.Read(frame) && !frame.Empty()) return true;
+        throw new CameraException($"camera file has no pictures to play: {choice.File}");
+    }
+
+    public void Dispose() => capture.Dispose();
+}

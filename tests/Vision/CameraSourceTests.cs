@@ -1,0 +1,123 @@
+using Game.Gesture;
+using OpenCvSharp;
+using LogLevel = Platform.Logging.LogLevel;
+using Platform.UI;
+using Tests.Support;
+using Vision;
+using Vision.Capture;
+
+namespace Tests.Vision;
+
+/// <summary>The camera source behind the landmark runner: a clip played in place of the webcam, and each fault one line and the simulated hand.</summary>
+public class CameraSourceTests
+{
+    private static (Harness Run, HandLandmarkerRunner Runner) Stage()
+    {
+        HandLandmarkerRunner? runner = null;
+        var run = TestScenes.Run(s =>
+        {
+            var status = s.Object("Status").AddComponent(new TextLabel());
+            runner = s.Object("Runner").AddComponent(new HandLandmarkerRunner { statusLabel = status });
+        }, others: "Elsewhere");
+        return (run, runner!);
+    }
+
+    /// <summary>Runs frames in real time until the condition holds or the time is up.</summary>
+    private static void FramesUntil(Harness run, Func<bool> done, double seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            run.Frames(1);
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public void The_clip_reaches_the_runner_as_mirrored_landmarks_with_their_picture()
+    {
+        var source = new CameraHandSource(CameraChoice.From(VisionFiles.Picture("fingers-lq.gif")), HandModels.Folder);
+        using var _ = ScriptedHand.UseFactory(() => source);
+        var (run, runner) = Stage();
+        Assert.Equal("camera", runner.SourceName);
+
+        FramesUntil(run, () => runner.currentResult.Sequence >= 12);
+        var result = runner.currentResult;
+        Assert.True(result.Sequence >= 12, $"only {result.Sequence} results in time");
+        Assert.Equal(HandLandmark.Count, result.FirstHand.Length);
+        // The person holds the hand up on the right of the clip: in the selfie view it is on the left.
+        Assert.InRange(result.FirstHand[HandLandmark.ThumbTip].X, 0.05f, 0.5f);
+        var picture = Assert.IsType<CameraPicture>(result.Picture);
+        Assert.Equal((320, 240), (picture.Width, picture.Height));
+        Assert.Empty(run.Messages(LogLevel.Error));
+
+        run.Engine.LoadScene("Elsewhere");
+        run.Frames(2);
+        Assert.True(source.Join(TimeSpan.FromSeconds(5)), "the camera thread did not end with the scene");
+        Assert.True(source.Detections <= 2, $"{source.Detections} detections in {source.Frames} frames");
+    }
+
+    public static TheoryData<string, string, string> Faults() => new()
+    {
+        { "missing file", "/nonexistent/clip.gif", "camera file not found: /nonexistent/clip.gif" },
+        { "not a video", "README.md", "camera file is not a video or GIF that OpenCV can read: " },
+        { "no webcam", "97", "no camera: webcam 97 did not open" },
+        { "no models", "fingers-lq.gif", "hand model missing: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Each_fault_is_one_error_line_and_the_simulated_hand_takes_over(string what, string camera, string message)
+    {
+        var models = what == "no models" ? Directory.CreateTempSubdirectory("dorvik-no-models-").FullName : HandModels.Folder;
+        var value = camera is "README.md" or "fingers-lq.gif" ? VisionFiles.Picture(camera) : camera;
+        using var _ = ScriptedHand.UseFactory(() => new CameraHandSource(CameraChoice.From(value), models));
+        var (run, runner) = Stage();
+
+        FramesUntil(run, () => runner.SourceName == "simulated");
+        Assert.Equal("simulated", runner.SourceName);
+        var error = Assert.Single(run.Messages(LogLevel.Error));
+        Assert.StartsWith($"hand source \"camera\" failed: {message}", error);
+        Assert.DoesNotContain('\n', error);
+        Assert.True(runner.statusLabel!.Object.ActiveSelf, "the fallback is not shown on screen");
+        if (what == "no models") Directory.Delete(models);
+    }
+
+    [Fact]
+    public void A_clip_that_goes_away_while_playing_is_a_camera_that_stopped()
+    {
+        var clip = Path.Combine(Path.GetTempPath(), $"dorvik-short-{Guid.NewGuid():N}.avi");
+        // Three frames at 30 a second: the clip starts over every tenth of a second.
+        using (var writer = new VideoWriter(clip, FourCC.MJPG, 30, new Size(320, 240)))
+        using (var grey = new Mat(240, 320, MatType.CV_8UC3, Scalar.All(128)))
+            for (var i = 0; i < 3; i++) writer.Write(grey);
+        using var _ = ScriptedHand.UseFactory(() => new CameraHandSource(CameraChoice.From(clip), HandModels.Folder));
+        var (run, runner) = Stage();
+        FramesUntil(run, () => runner.currentResult.Sequence > 3);
+        Assert.True(runner.currentResult.FirstHand.IsEmpty, "a grey picture has no hand");
+
+        File.Delete(clip);
+        FramesUntil(run, () => runner.SourceName == "simulated");
+        Assert.Equal($"hand source \"camera\" failed: camera file has no pictures to play: {clip}; the simulated hand takes over",
+            Assert.Single(run.Messages(LogLevel.Error)));
+    }
+
+    [Theory]
+    [InlineData(null, 0, null)]
+    [InlineData("2", 2, null)]
+    [InlineData("clip.gif", 0, "clip.gif")]
+    [InlineData("-1", 0, "-1")]
+    public void The_camera_option_picks_a_webcam_by_number_and_anything_else_is_a_file(string? value, int device, string? file) =>
+        Assert.Equal(new CameraChoice(device, file), CameraChoice.From(value));
+
+    [Fact]
+    public void A_missing_native_library_reads_as_one_line_saying_what_to_install()
+    {
+        var e = new TypeInitializationException("OpenCvSharp.NativeMethods",
+            new DllNotFoundException("Unable to load shared library 'OpenCvSharpExtern'\nlibgtk-3.so.0: cannot open shared object file"));
+        Assert.True(OpenCvSetup.IsMissingNative(e));
+        Assert.Equal("OpenCV's native library could not be loaded (on Debian it needs libgtk-3-0): Unable to load shared library 'OpenCvSharpExtern'",
+            OpenCvSetup.MissingNativeMessage(e));
+        Assert.False(OpenCvSetup.IsMissingNative(new InvalidOperationException()));
+    }
+}
