@@ -153,6 +153,7 @@ public sealed class Engine
             FixedStep?.Invoke(Time.FixedDeltaTime);
         }
         if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = 0;
+        Physics.Interpolate(_fixedAccumulator / Time.FixedDeltaTime);
     }
 
     private void SwitchTo(string name)

@@ -112,7 +112,8 @@ public class WorldTests
         // Half a second of overlap: 2.5 units at 5 units a second.
         Assert.InRange(mover.Seen.Count, 2 + 20, 2 + 30);
         Assert.Equal(["entered Mover Player", "left Mover Player"], zone.Seen.Where(e => !e.StartsWith("stays")));
-        Assert.Equal(7f, moverObj.Transform.Position.X, 0.1f);
+        // Drawn between its last two steps: one fixed step behind the body.
+        Assert.Equal(7f - 5 * 0.02f, moverObj.Transform.Position.X, 0.02f);
         Assert.Equal(0f, moverObj.Transform.Position.Y, 1e-3f);
     }
 

@@ -34,8 +34,8 @@ public sealed class DebugRenderer(Texture2D pixel)
             foreach (var c in engine.Physics.Colliders)
             {
                 if (!c.Object.ActiveInHierarchy) continue;
-                var (min, max) = c.WorldBounds();
-                Box(batch, map.ToWindow(camera.WorldToCanvas(min)), map.ToWindow(camera.WorldToCanvas(max)), ColliderColor);
+                foreach (var (min, max) in c.WorldOutlines())
+                    Box(batch, map.ToWindow(camera.WorldToCanvas(min)), map.ToWindow(camera.WorldToCanvas(max)), ColliderColor);
             }
         }
         // Colliders of UI objects, in their rectangles' own units.

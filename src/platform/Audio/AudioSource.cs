@@ -3,7 +3,7 @@ using Platform.Scenes;
 namespace Platform.Audio;
 
 /// <summary>A scene object's sound player: one named clip, a volume 0..1 and an optional loop.</summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, ITemplateCopy
 {
     private IAudioVoice? _voice;
     private float _volume = 1f;
@@ -45,7 +45,7 @@ public sealed class AudioSource : Component
     public void Stop() => _voice?.Stop();
 
     // The original's voice stays with the original.
-    protected override void OnCopied() => _voice = null;
+    void ITemplateCopy.OnCopied() => _voice = null;
 
     protected override void OnDestroyed()
     {

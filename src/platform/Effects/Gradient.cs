@@ -3,10 +3,10 @@ using Platform.Maths;
 namespace Platform.Effects;
 
 /// <summary>A colour along 0..1, from colour keys and alpha keys, linear between keys.</summary>
-public sealed class Gradient
+public sealed class Gradient : Scenes.ITemplateCopy
 {
-    public List<(Color Color, float Time)> ColorKeys { get; } = new() { (Color.White, 0), (Color.White, 1) };
-    public List<(float Alpha, float Time)> AlphaKeys { get; } = new() { (1, 0), (1, 1) };
+    public List<(Color Color, float Time)> ColorKeys { get; private set; } = new() { (Color.White, 0), (Color.White, 1) };
+    public List<(float Alpha, float Time)> AlphaKeys { get; private set; } = new() { (1, 0), (1, 1) };
 
     public Gradient SetKeys(IEnumerable<(Color Color, float Time)> colors, IEnumerable<(float Alpha, float Time)> alphas)
     {
@@ -26,6 +26,12 @@ public sealed class Gradient
     }
 
     public Gradient Copy() => new Gradient().SetKeys(ColorKeys, AlphaKeys);
+
+    void Scenes.ITemplateCopy.OnCopied()
+    {
+        ColorKeys = new(ColorKeys);
+        AlphaKeys = new(AlphaKeys);
+    }
 
     private static Color Sample<T>(List<T> keys, float t, Func<T, float> time, Func<T, T, float, Color> lerp, Color fallback)
     {

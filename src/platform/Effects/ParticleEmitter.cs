@@ -9,14 +9,15 @@ namespace Platform.Effects;
 /// Emits particles from a circle around its object: at a rate, in bursts, or both. Particles keep
 /// the size and colour they were born with and die at the end of their lifetime.
 /// </summary>
-public sealed class ParticleEmitter : Renderer2D, IFrameHandler
+public sealed class ParticleEmitter : Renderer2D, IFrameHandler, ITemplateCopy
 {
-    private readonly List<Particle> _particles = new();
-    private readonly List<Burst> _bursts = new();
-    private readonly List<bool> _burstDone = new();
+    private List<Particle> _particles = new();
+    private List<Burst> _bursts = new();
+    private List<bool> _burstDone = new();
     private float _time;
     private float _rateCarry;
     private bool _emitting;
+    private int _seed = 17;
     private Random _random = new(17);
 
     public bool Looping { get; set; } = true;
@@ -56,7 +57,11 @@ public sealed class ParticleEmitter : Renderer2D, IFrameHandler
         foreach (var _ in bursts) _burstDone.Add(false);
     }
 
-    public void Seed(int seed) => _random = new Random(seed);
+    public void Seed(int seed)
+    {
+        _seed = seed;
+        _random = new Random(seed);
+    }
 
     protected override void OnCreate()
     {
@@ -83,6 +88,19 @@ public sealed class ParticleEmitter : Renderer2D, IFrameHandler
     }
 
     public void Clear() => _particles.Clear();
+
+    // A copy starts with no particles and a clock and random sequence of its own; its settings and bursts are the template's.
+    void ITemplateCopy.OnCopied()
+    {
+        _particles = new();
+        _bursts = new(_bursts);
+        _burstDone = _bursts.ConvertAll(static _ => false);
+        _random = new(_seed);
+        _time = 0;
+        _rateCarry = 0;
+        _emitting = false;
+        IsPlaying = false;
+    }
 
     public void OnFrame()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Platform.Physics;
 
@@ -17,7 +18,7 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    protected override Vector2 HalfExtent => _size / 2;
+    protected override (Vector2 Min, Vector2 Max) LocalBounds => (-_size / 2, _size / 2);
 
     public override bool Contains(Vector2 point)
     {
@@ -25,7 +26,6 @@ public sealed class BoxCollider2D : Collider2D
         return MathF.Abs(p.X) <= _size.X / 2 && MathF.Abs(p.Y) <= _size.Y / 2;
     }
 
-    internal override nkast.Aether.Physics2D.Dynamics.Fixture CreateFixture(nkast.Aether.Physics2D.Dynamics.Body body, Vector2 scale) =>
-        body.CreateRectangle(MathF.Max(1e-3f, MathF.Abs(_size.X * scale.X)), MathF.Max(1e-3f, MathF.Abs(_size.Y * scale.Y)), 1f,
-            new(Offset.X * scale.X, Offset.Y * scale.Y));
+    internal override void CreateFixtures(Body body, Vector2 scale, List<Fixture> into) =>
+        into.Add(Rectangle(body, Offset, _size, scale));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Platform.Physics;
 
@@ -17,10 +18,11 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    protected override Vector2 HalfExtent => new(_radius, _radius);
+    protected override (Vector2 Min, Vector2 Max) LocalBounds => (new(-_radius, -_radius), new(_radius, _radius));
 
     public override bool Contains(Vector2 point) => LocalPoint(point).Length() <= _radius;
 
-    internal override nkast.Aether.Physics2D.Dynamics.Fixture CreateFixture(nkast.Aether.Physics2D.Dynamics.Body body, Vector2 scale) =>
-        body.CreateCircle(MathF.Max(1e-3f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), 1f, new(Offset.X * scale.X, Offset.Y * scale.Y));
+    internal override void CreateFixtures(Body body, Vector2 scale, List<Fixture> into) =>
+        into.Add(body.CreateCircle(MathF.Max(1e-3f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), 1f,
+            new(Offset.X * scale.X, Offset.Y * scale.Y)));
 }

@@ -9,24 +9,24 @@ namespace Platform.Physics;
 /// <summary>
 /// The physics of the world objects: one body per object that has colliders or a rigid body, stepped
 /// at the fixed step. Contacts found during a step are queued and delivered to the components after it,
-/// when the world is no longer locked.
+/// when the world is no longer locked. Between steps, moving objects are placed where their bodies
+/// would be, interpolated from the last two steps, so motion is smooth at any frame rate.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private enum ContactKind : byte { Began, Ended }
+    private enum ContactEvent : byte { Began, Ended, Stays }
 
     private readonly Engine _engine;
     private readonly nkast.Aether.Physics2D.Dynamics.World _world = new();
-    private readonly Dictionary<SceneObject, Body> _bodies = new();
-    private readonly Dictionary<Body, SceneObject> _owners = new();
-    private readonly Dictionary<Body, Vector2> _synced = new();
-    private readonly Dictionary<Fixture, Collider2D> _colliders = new();
-    private readonly List<(ContactKind Kind, Collider2D Self, Collider2D Other)> _queue = new();
-    private readonly List<(ContactKind Kind, Collider2D Self, Collider2D Other)> _delivering = new();
-    private readonly HashSet<(Collider2D Self, Collider2D Other)> _touching = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> _bodies = new();
+    private readonly List<(bool Began, Collider2D Self, Collider2D Other)> _queue = new();
+    private readonly List<(bool Began, Collider2D Self, Collider2D Other)> _delivering = new();
+    // How many shape pairs of two colliders touch: a collider of many shapes begins and ends a contact once.
+    private readonly Dictionary<(Collider2D Self, Collider2D Other), int> _touching = new();
     private readonly List<(Collider2D Self, Collider2D Other)> _stays = new();
     private readonly OnCollisionEventHandler _onCollision;
     private readonly OnSeparationEventHandler _onSeparation;
+    private bool _detachedSinceDelivery;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -47,59 +47,70 @@ public sealed class PhysicsWorld
 
     internal void Attach(RigidBody2D rb)
     {
-        var body = BodyOf(rb.Object);
-        Configure(body, rb);
-        body.LinearVelocity = new AVector2(rb.InitialVelocity.X, rb.InitialVelocity.Y);
+        var record = BodyOf(rb.Object);
+        record.Rigid = rb;
+        rb.Body = record.Body;
+        record.Body.BodyType = ToAether(rb.Kind);
+        record.Body.FixedRotation = rb.FixedRotation;
+        ApplyMass(record);
+        record.Body.LinearVelocity = new AVector2(rb.InitialVelocity.X, rb.InitialVelocity.Y);
     }
 
     internal void Attach(Collider2D collider)
     {
-        var body = BodyOf(collider.Object);
-        AddFixture(body, collider);
+        var record = BodyOf(collider.Object);
+        record.Colliders.Add(collider);
+        collider.Attached = true;
+        AddFixtures(record, collider);
     }
 
     internal void Rebuild(Collider2D collider)
     {
-        if (collider.Fixture is not { } old || !_bodies.TryGetValue(collider.Object, out var body)) return;
-        _colliders.Remove(old);
-        body.Remove(old);
-        collider.Fixture = null;
-        AddFixture(body, collider);
+        if (!_bodies.TryGetValue(collider.Object, out var record)) return;
+        RemoveFixtures(record, collider);
+        AddFixtures(record, collider);
     }
 
     internal void Detach(Component c)
     {
-        if (!_bodies.TryGetValue(c.Object, out var body)) return;
-        if (c is Collider2D collider && collider.Fixture is { } f)
+        if (!_bodies.TryGetValue(c.Object, out var record)) return;
+        _detachedSinceDelivery = true;
+        if (c is Collider2D collider)
         {
-            _colliders.Remove(f);
-            body.Remove(f);
-            collider.Fixture = null;
-            _touching.RemoveWhere(p => p.Self == collider || p.Other == collider);
+            RemoveFixtures(record, collider);
+            record.Colliders.Remove(collider);
+            collider.Attached = false;
         }
-        if (c is RigidBody2D rb) rb.Body = null;
-        if (c.Object.IsDestroyed || c.Object.GetComponent<Collider2D>() is null && c.Object.GetComponent<RigidBody2D>() is null)
+        if (c is RigidBody2D rb && record.Rigid == rb)
         {
-            foreach (var fixture in body.FixtureList.ToList()) _colliders.Remove(fixture);
-            _world.Remove(body);
+            rb.Body = null;
+            record.Rigid = null;
+            record.Body.BodyType = BodyType.Static;
+        }
+        if (record.Colliders.Count == 0 && record.Rigid is null)
+        {
+            _world.Remove(record.Body);
             _bodies.Remove(c.Object);
-            _owners.Remove(body);
-            _synced.Remove(body);
         }
     }
 
-    private Body BodyOf(SceneObject obj)
+    private PhysicsBody BodyOf(SceneObject obj)
     {
-        if (_bodies.TryGetValue(obj, out var body)) return body;
-        var p = obj.Transform.Position;
+        if (_bodies.TryGetValue(obj, out var record)) return record;
+        var t = obj.Transform;
+        var p = t.Position;
+        var at = new Vector2(p.X, p.Y);
         var kind = obj.GetComponent<RigidBody2D>() is { } rb ? rb.Kind : BodyKind.Static;
-        body = _world.CreateBody(new AVector2(p.X, p.Y), obj.Transform.Rotation * MathF.PI / 180f, ToAether(kind));
+        var body = _world.CreateBody(new AVector2(at.X, at.Y), t.Rotation * MathF.PI / 180f, ToAether(kind));
         body.IgnoreGravity = true; // gravity is applied per body, scaled
         body.SleepingAllowed = false;
-        _bodies[obj] = body;
-        _owners[body] = obj;
-        _synced[body] = new Vector2(p.X, p.Y);
-        return body;
+        record = new PhysicsBody(obj, body);
+        body.Tag = record;
+        record.Placed = record.Previous = record.Current = at;
+        record.PlacedAngle = t.Rotation;
+        record.PreviousAngle = record.CurrentAngle = body.Rotation;
+        _bodies[obj] = record;
+        return record;
     }
 
     private static BodyType ToAether(BodyKind kind) => kind switch
@@ -109,66 +120,112 @@ public sealed class PhysicsWorld
         _ => BodyType.Dynamic,
     };
 
-    private static void Configure(Body body, RigidBody2D rb)
-    {
-        rb.Body = body;
-        body.BodyType = ToAether(rb.Kind);
-        body.FixedRotation = rb.FixedRotation;
-        if (rb.Kind == BodyKind.Dynamic && rb.Mass > 0) body.Mass = rb.Mass;
-    }
-
-    private void AddFixture(Body body, Collider2D collider)
+    private void AddFixtures(PhysicsBody record, Collider2D collider)
     {
         var scale = collider.Object.Transform.LossyScale;
-        var fixture = collider.CreateFixture(body, new Vector2(scale.X, scale.Y));
-        fixture.IsSensor = collider.IsTrigger;
-        fixture.OnCollision += _onCollision;
-        fixture.OnSeparation += _onSeparation;
-        collider.Fixture = fixture;
-        _colliders[fixture] = collider;
-        if (collider.Object.GetComponent<RigidBody2D>() is { Kind: BodyKind.Dynamic, Mass: > 0 } rb) body.Mass = rb.Mass;
+        collider.CreateFixtures(record.Body, new Vector2(scale.X, scale.Y), collider.Fixtures);
+        foreach (var fixture in collider.Fixtures)
+        {
+            fixture.Tag = collider;
+            fixture.IsSensor = collider.IsTrigger;
+            fixture.OnCollision += _onCollision;
+            fixture.OnSeparation += _onSeparation;
+        }
+        ApplyMass(record);
+    }
+
+    private static void RemoveFixtures(PhysicsBody record, Collider2D collider)
+    {
+        foreach (var fixture in collider.Fixtures) record.Body.Remove(fixture);
+        collider.Fixtures.Clear();
+    }
+
+    // New shapes give the body the mass of their area; the rigid body's mass is what holds.
+    private static void ApplyMass(PhysicsBody record)
+    {
+        if (record.Rigid is { Kind: BodyKind.Dynamic, Mass: > 0 } rb && record.Body.FixtureList.Count > 0) record.Body.Mass = rb.Mass;
     }
 
     private bool OnCollision(Fixture sender, Fixture other, Contact contact)
     {
-        if (_colliders.TryGetValue(sender, out var a) && _colliders.TryGetValue(other, out var b))
-            _queue.Add((ContactKind.Began, a, b));
+        if (sender.Tag is Collider2D a && other.Tag is Collider2D b) _queue.Add((true, a, b));
         return true;
     }
 
     private void OnSeparation(Fixture sender, Fixture other, Contact contact)
     {
-        if (_colliders.TryGetValue(sender, out var a) && _colliders.TryGetValue(other, out var b))
-            _queue.Add((ContactKind.Ended, a, b));
+        if (sender.Tag is Collider2D a && other.Tag is Collider2D b) _queue.Add((false, a, b));
     }
 
     private void Step(float dt)
     {
         if (_bodies.Count == 0) return;
-        foreach (var (obj, body) in _bodies)
+        foreach (var record in _bodies.Values)
         {
-            // Moved by code since the last step: the body follows its object.
-            var p = obj.Transform.Position;
-            var now = new Vector2(p.X, p.Y);
-            if (_synced[body] != now) body.SetTransform(new AVector2(now.X, now.Y), obj.Transform.Rotation * MathF.PI / 180f);
-            if (body.BodyType == BodyType.Dynamic && obj.GetComponent<RigidBody2D>() is { } rb && obj.ActiveInHierarchy)
+            FollowCode(record);
+            var body = record.Body;
+            var active = record.Owner.ActiveInHierarchy;
+            if (active && body.BodyType == BodyType.Dynamic && record.Rigid is { GravityScale: not 0 } rb)
                 body.ApplyForce(_world.Gravity * rb.GravityScale * body.Mass);
-            body.Enabled = obj.ActiveInHierarchy;
+            body.Enabled = active;
         }
 
         _world.Step(dt);
 
-        foreach (var (obj, body) in _bodies)
+        foreach (var record in _bodies.Values)
         {
-            var at = new Vector2(body.Position.X, body.Position.Y);
-            if (body.BodyType == BodyType.Dynamic)
-            {
-                var z = obj.Transform.Position.Z;
-                obj.Transform.Position = new Vector3(at, z);
-            }
-            _synced[body] = at;
+            if (!record.Moves) continue;
+            record.Previous = record.Current;
+            record.PreviousAngle = record.CurrentAngle;
+            record.Current = new Vector2(record.Body.Position.X, record.Body.Position.Y);
+            record.CurrentAngle = record.Body.Rotation;
+            Place(record, record.Current, record.CurrentAngle);
         }
         Deliver();
+    }
+
+    /// <summary>
+    /// Places every moving object between its last two steps, <paramref name="alpha"/> (0..1) of the way
+    /// from the earlier to the later: the fixed time not yet stepped, over the fixed step.
+    /// </summary>
+    internal void Interpolate(float alpha)
+    {
+        if (_bodies.Count == 0) return;
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        foreach (var record in _bodies.Values)
+        {
+            if (!record.Moves || !record.Owner.ActiveInHierarchy || FollowCode(record)) continue;
+            Place(record, Vector2.Lerp(record.Previous, record.Current, alpha),
+                record.PreviousAngle + (record.CurrentAngle - record.PreviousAngle) * alpha);
+        }
+    }
+
+    /// <summary>An object moved or turned by code since the physics world last placed it takes its body along; true if so.</summary>
+    private static bool FollowCode(PhysicsBody record)
+    {
+        var t = record.Owner.Transform;
+        var p = t.Position;
+        var now = new Vector2(p.X, p.Y);
+        if (now == record.Placed && t.Rotation == record.PlacedAngle) return false;
+        var angle = t.Rotation * MathF.PI / 180f;
+        record.Body.SetTransform(new AVector2(now.X, now.Y), angle);
+        // A jump, not a motion: nothing to interpolate across.
+        record.Placed = record.Previous = record.Current = now;
+        record.PlacedAngle = t.Rotation;
+        record.PreviousAngle = record.CurrentAngle = angle;
+        return true;
+    }
+
+    private static void Place(PhysicsBody record, Vector2 at, float angle)
+    {
+        var t = record.Owner.Transform;
+        t.Position = new Vector3(at, t.Position.Z);
+        if (record.Rigid is { FixedRotation: false })
+            t.LocalRotation = angle * 180f / MathF.PI - (record.Owner.Parent?.Transform.Rotation ?? 0);
+        // Read back: under a parent the round trip may differ in the last bit.
+        var p = t.Position;
+        record.Placed = new Vector2(p.X, p.Y);
+        record.PlacedAngle = t.Rotation;
     }
 
     private void Deliver()
@@ -176,48 +233,70 @@ public sealed class PhysicsWorld
         _delivering.Clear();
         _delivering.AddRange(_queue);
         _queue.Clear();
-        foreach (var (kind, self, other) in _delivering)
+        foreach (var (began, self, other) in _delivering)
         {
-            var trigger = self.IsTrigger || other.IsTrigger;
-            if (kind == ContactKind.Began) _touching.Add((self, other));
-            else _touching.Remove((self, other));
-            var contact = new Collision2D(other.Object, other);
-            var components = self.Object.ComponentList;
-            for (var i = 0; i < components.Count; i++)
+            var key = (self, other);
+            _touching.TryGetValue(key, out var pairs);
+            if (began)
             {
-                var c = components[i];
-                if (c.IsDestroyed || !c.Enabled) continue;
-                try
+                _touching[key] = pairs + 1;
+                if (pairs == 0) Tell(self, other, ContactEvent.Began);
+            }
+            else if (pairs > 0)
+            {
+                if (pairs > 1) _touching[key] = pairs - 1;
+                else
                 {
-                    if (trigger && c is ITriggerHandler t)
-                    {
-                        if (kind == ContactKind.Began) t.OnTriggerEntered(contact);
-                        else t.OnTriggerLeft(contact);
-                    }
-                    else if (!trigger && c is ICollisionHandler h)
-                    {
-                        if (kind == ContactKind.Began) h.OnCollisionBegan(contact);
-                        else h.OnCollisionEnded(contact);
-                    }
+                    _touching.Remove(key);
+                    Tell(self, other, ContactEvent.Ended);
                 }
-                catch (Exception e) { _engine.ReportException(c, "contact", e); }
             }
         }
-
+        if (_detachedSinceDelivery) ForgetDetached();
         if (_touching.Count == 0) return;
+
         _stays.Clear();
-        foreach (var pair in _touching)
-            if ((pair.Self.IsTrigger || pair.Other.IsTrigger) && !pair.Self.IsDestroyed && !pair.Other.IsDestroyed) _stays.Add(pair);
-        foreach (var (self, other) in _stays)
+        foreach (var pair in _touching.Keys)
+            if (pair.Self.IsTrigger || pair.Other.IsTrigger) _stays.Add(pair);
+        foreach (var (self, other) in _stays) Tell(self, other, ContactEvent.Stays);
+    }
+
+    // Pairs whose collider left the world without a separation being reported.
+    private void ForgetDetached()
+    {
+        _detachedSinceDelivery = false;
+        _stays.Clear();
+        foreach (var pair in _touching.Keys)
+            if (!pair.Self.Attached || !pair.Other.Attached) _stays.Add(pair);
+        foreach (var pair in _stays) _touching.Remove(pair);
+    }
+
+    /// <summary>Tells the components of one side of a contact: trigger handlers when either side is a trigger area, else collision handlers.</summary>
+    private void Tell(Collider2D self, Collider2D other, ContactEvent what)
+    {
+        if (self.IsDestroyed) return;
+        var trigger = self.IsTrigger || other.IsTrigger;
+        var contact = new Collision2D(other.Object, other);
+        var components = self.Object.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            var contact = new Collision2D(other.Object, other);
-            var components = self.Object.ComponentList;
-            for (var i = 0; i < components.Count; i++)
+            var c = components[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            try
             {
-                if (components[i] is not ITriggerHandler t || components[i].IsDestroyed || !components[i].Enabled) continue;
-                try { t.OnTriggerStays(contact); }
-                catch (Exception e) { _engine.ReportException(components[i], "contact", e); }
+                if (trigger && c is ITriggerHandler t)
+                {
+                    if (what == ContactEvent.Began) t.OnTriggerEntered(contact);
+                    else if (what == ContactEvent.Ended) t.OnTriggerLeft(contact);
+                    else t.OnTriggerStays(contact);
+                }
+                else if (!trigger && c is ICollisionHandler h)
+                {
+                    if (what == ContactEvent.Began) h.OnCollisionBegan(contact);
+                    else if (what == ContactEvent.Ended) h.OnCollisionEnded(contact);
+                }
             }
+            catch (Exception e) { _engine.ReportException(c, "contact", e); }
         }
     }
 
@@ -225,16 +304,34 @@ public sealed class PhysicsWorld
     public Collider2D? ColliderAt(Vector2 worldPoint)
     {
         Collider2D? found = null;
-        foreach (var (fixture, collider) in _colliders)
+        var point = new AVector2(worldPoint.X, worldPoint.Y);
+        foreach (var record in _bodies.Values)
         {
-            if (!collider.Enabled || !collider.Object.ActiveInHierarchy) continue;
-            var point = new AVector2(worldPoint.X, worldPoint.Y);
-            if (!fixture.TestPoint(ref point)) continue;
-            if (found is null || collider.Object.Transform.Position.Z < found.Object.Transform.Position.Z) found = collider;
+            if (!record.Owner.ActiveInHierarchy) continue;
+            foreach (var collider in record.Colliders)
+            {
+                if (!collider.Enabled || !Hits(collider, ref point)) continue;
+                if (found is null || collider.Object.Transform.Position.Z < found.Object.Transform.Position.Z) found = collider;
+            }
         }
         return found;
     }
 
+    private static bool Hits(Collider2D collider, ref AVector2 point)
+    {
+        foreach (var fixture in collider.Fixtures)
+            if (fixture.TestPoint(ref point)) return true;
+        return false;
+    }
+
     /// <summary>The world colliders, for the UI dump and debug drawing.</summary>
-    public IEnumerable<Collider2D> Colliders => _colliders.Values;
+    public IEnumerable<Collider2D> Colliders
+    {
+        get
+        {
+            foreach (var record in _bodies.Values)
+                foreach (var collider in record.Colliders)
+                    yield return collider;
+        }
+    }
 }

@@ -10,14 +10,17 @@ public enum BodyKind
     Static,
 }
 
-/// <summary>Makes an object move under the physics world: velocity, gravity scale and its colliders' contacts.</summary>
-public sealed class RigidBody2D : Component
+/// <summary>
+/// Makes an object move under the physics world: velocity, gravity scale and its colliders' contacts.
+/// Between fixed steps the object is drawn where the body would be, interpolated from the last two steps.
+/// </summary>
+public sealed class RigidBody2D : Component, ITemplateCopy
 {
     private Vector2 _velocity;
 
     public BodyKind Kind { get; set; } = BodyKind.Dynamic;
 
-    /// <summary>Multiplies the world's gravity for this body; 0 floats.</summary>
+    /// <summary>Multiplies the world's gravity for this body; 0 floats, a negative scale rises.</summary>
     public float GravityScale { get; set; } = 1f;
 
     public float Mass { get; set; } = 1f;
@@ -41,4 +44,11 @@ public sealed class RigidBody2D : Component
     protected override void OnCreate() => Engine.Physics.Attach(this);
 
     protected override void OnDestroyed() => Engine.Physics.Detach(this);
+
+    // The copy starts at the template's current velocity with a body of its own, made when it is created.
+    void ITemplateCopy.OnCopied()
+    {
+        _velocity = Velocity;
+        Body = null;
+    }
 }

@@ -54,11 +54,7 @@ public abstract class Component
         Started = false;
         WasLive = false;
         IsDestroyed = false;
-        OnCopied();
     }
-
-    /// <summary>Lets a fresh copy drop what belonged to the original alone (a playing sound, say).</summary>
-    protected virtual void OnCopied() { }
 
     protected Engine Engine => Object.Engine;
     protected Log Log => Object.Engine.Log;

@@ -1,14 +1,14 @@
 using System.Collections;
 using System.Reflection;
-using Platform.Effects;
-using Platform.UI;
-using Platform.World;
+using Platform.Core;
 
 namespace Platform.Scenes;
 
 /// <summary>
 /// Copies a template object with its children and components. References inside the template point
-/// to the copies; references outside it stay; events start without listeners.
+/// to the copies; references outside it stay; lists, dictionaries and records a component holds are its own.
+/// Kinds that hold engine state (bodies, sounds, particles, listeners) take their own through
+/// <see cref="ITemplateCopy"/>; a routine handle is not copied.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -42,6 +42,7 @@ internal static class ObjectCopier
             if (c.IsDestroyed) continue;
             var clone = (Component)Clone.Invoke(c, null)!;
             clone.ResetForCopy(copy);
+            if (clone is ITemplateCopy own) own.OnCopied();
             components[c] = clone;
         }
         foreach (var child in source.Children) CopyTree(engine, child, copy, objects, components);
@@ -65,13 +66,15 @@ internal static class ObjectCopier
         {
             case SceneObject o: return objects.TryGetValue(o, out var oc) ? oc : o;
             case Component c: return components.TryGetValue(c, out var cc) ? cc : c;
-            case Material m: return m.Copy();
-            case Gradient g: return g.Copy();
             case Transform tr: return objects.TryGetValue(tr.Owner, out var owner) ? owner.Transform : tr;
+            // The copy runs none of the template's routines: stopping its handle must not stop the template's.
+            case Routine: return null;
+            case ITemplateCopy:
+                var own = (ITemplateCopy)Clone.Invoke(value, null)!;
+                own.OnCopied();
+                return own;
         }
         var t = value.GetType();
-        if (t.IsGenericType && t.GetGenericTypeDefinition().Name.StartsWith("UIEvent", StringComparison.Ordinal) || value is ClickEvent)
-            return Activator.CreateInstance(t);
         if (IsPlainRecord(t)) return Clone.Invoke(value, null);
         if (value is Array array)
         {

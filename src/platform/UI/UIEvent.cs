@@ -4,10 +4,10 @@ namespace Platform.UI;
 /// A UI event with two kinds of listeners: those the scene binds when it is built, and those code
 /// adds at run time. Removing all listeners removes only the run-time ones.
 /// </summary>
-public class UIEvent<T>
+public class UIEvent<T> : Scenes.ITemplateCopy
 {
-    private readonly List<Action<T>> _bound = new();
-    private readonly List<Action<T>> _added = new();
+    private List<Action<T>> _bound = new();
+    private List<Action<T>> _added = new();
 
     /// <summary>An authored binding, made by the scene.</summary>
     public void Bind(Action<T> action) => _bound.Add(action);
@@ -17,6 +17,13 @@ public class UIEvent<T>
     public void RemoveListener(Action<T> action) => _added.Remove(action);
 
     public void RemoveAllListeners() => _added.Clear();
+
+    // A copy's listeners would act on the template's objects: it starts without any.
+    void Scenes.ITemplateCopy.OnCopied()
+    {
+        _bound = new();
+        _added = new();
+    }
 
     public int BoundCount => _bound.Count;
     public int ListenerCount => _added.Count;
