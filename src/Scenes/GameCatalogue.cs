@@ -8,35 +8,39 @@ using Game.Scenes.sjq;
 using Game.Scenes.Sounds;
 using Game.Scenes.Threed;
 using Game.Scenes.Twod;
+using Game.Scenes.Shared;
 using Platform;
 using Platform.Scenes;
 
 namespace Game.Scenes;
 
-/// <summary>Every scene the game can load, by name; the title comes first, so the game starts there.</summary>
+/// <summary>
+/// Every scene the game can load, by name; the title comes first, so the game starts there. Every scene
+/// but the title has the pause panel over it.
+/// </summary>
 public static class GameCatalogue
 {
     public const string Title = "Scenes/KaiChang/Main";
 
     public static SceneCatalogue Create() => new SceneCatalogue()
         .Add(Title, () => new TitleScene())
-        .Add("Book", () => new BookScene())
-        .Add("SiNan", () => new SiNanScene())
-        .Add("DuiHua", () => new DuiHuaScene())
-        .Add("Map", () => new MapScene())
-        .Add("OneD", () => new OneDScene())
-        .Add("Onenmh", () => new OnenmhScene())
-        .Add("OneOD", () => new OneODScene())
-        .Add("oneend", () => new OneEndScene())
-        .Add("TwoD", () => new TwoDScene())
-        .Add("SC Demo", () => new MazeScene())
-        .Add("TwoOD", () => new TwoODScene())
-        .Add("ThreeD", () => new ThreeDScene())
-        .Add("SJQ0", () => new GestureStageScene())
-        .Add("threesjq", () => new FlightCourseScene())
-        .Add("ThreeOD", () => new ThreeODScene())
-        .Add("Dorvik", () => new DorvikScene())
-        .Add("Over", () => new OverScene());
+        .Add("Book", () => PausePanel.Over(new BookScene()))
+        .Add("SiNan", () => PausePanel.Over(new SiNanScene()))
+        .Add("DuiHua", () => PausePanel.Over(new DuiHuaScene()))
+        .Add("Map", () => PausePanel.Over(new MapScene(), backToMap: false))
+        .Add("OneD", () => PausePanel.Over(new OneDScene()))
+        .Add("Onenmh", () => PausePanel.Over(new OnenmhScene()))
+        .Add("OneOD", () => PausePanel.Over(new OneODScene()))
+        .Add("oneend", () => PausePanel.Over(new OneEndScene()))
+        .Add("TwoD", () => PausePanel.Over(new TwoDScene()))
+        .Add("SC Demo", () => PausePanel.Over(new MazeScene()))
+        .Add("TwoOD", () => PausePanel.Over(new TwoODScene()))
+        .Add("ThreeD", () => PausePanel.Over(new ThreeDScene()))
+        .Add("SJQ0", () => PausePanel.Over(new GestureStageScene()))
+        .Add("threesjq", () => PausePanel.Over(new FlightCourseScene()))
+        .Add("ThreeOD", () => PausePanel.Over(new ThreeODScene()))
+        .Add("Dorvik", () => PausePanel.Over(new DorvikScene()))
+        .Add("Over", () => PausePanel.Over(new OverScene()));
 
     /// <summary>The engine with the game's scenes and sounds, ready to start.</summary>
     public static Engine CreateEngine(string contentRoot, Platform.Audio.IAudioOutput? audio = null)

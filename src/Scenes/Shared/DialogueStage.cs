@@ -43,13 +43,17 @@ public sealed class DialogueStage
 
         var panel = s.UI("DialoguePanel", canvas, Placement.Fill());
         var box = s.Picture(panel, "DialogueBox", "Dialogue/Box", Placement.Center(0, -385, 1700, 300), takesPointer: true).Object;
-        var plate = s.Picture(panel, "NamePlate", "Dialogue/NameTag", Placement.Center(-600, -222, 300, 76));
-        var name = s.Label(plate.Object, "NameText", "", Placement.Fill(4), 40, Ui.Cream, bold: true);
-        var line = s.Label(panel, "DialogueText", "", Placement.Center(-30, -405, 1380, 180), 46, align: TextAlignment.TopLeft);
+        // A light plate: the players write the speaker in black.
+        var plate = s.Picture(panel, "NamePlate", "Dialogue/NamePlate", Placement.Center(-600, -222, 300, 76));
+        var name = s.Label(plate.Object, "NameText", "", Placement.Fill(4), 40, Ui.Ink, bold: true);
+        // The line stops short of the lower right corner, where the next-line and transition buttons sit.
+        var line = s.Label(panel, "DialogueText", "", Placement.Center(-130, -405, 1180, 180), 46, align: TextAlignment.TopLeft);
         var next = s.Button(panel, "NextLineButton", "Dialogue/NextButton", Placement.Center(760, -440, 120, 120));
+        box.AddComponent(new ReadOn { next = next });
 
+        // The last line's button takes the next-line button's corner, inside the box, clear of both name plates.
         var controls = s.UI("Controls", canvas, Placement.Fill());
-        var transition = s.Button(controls, "TransitionButton", "UI/ButtonRed", Placement.Center(620, -180, 380, 116),
+        var transition = s.Button(controls, "TransitionButton", "UI/ButtonRed", Placement.Center(650, -450, 340, 104),
             transitionLabel, 42, Ui.Cream);
         // Hidden until the last line, also in the frame drawn before the scene's first frame.
         transition.Object.SetActive(false);

@@ -1,0 +1,39 @@
+using Platform.Input;
+using Platform.Scenes;
+
+namespace Game.Scenes.Shared;
+
+/// <summary>Esc opens the pause panel and stops the scene's clock; Esc again, or its resume button, goes on.</summary>
+public sealed class PauseMenu : Component, IFrameHandler
+{
+    private float _resumeScale = 1f;
+
+    public SceneObject? panel;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    public void OnFrame()
+    {
+        if (!Input.KeyWentDown(Key.Escape)) return;
+        if (IsOpen) Resume();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (panel is null || IsOpen) return;
+        _resumeScale = Time.TimeScale;
+        Time.TimeScale = 0;
+        panel.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (!IsOpen) return;
+        panel!.SetActive(false);
+        Time.TimeScale = _resumeScale;
+    }
+
+    // A scene left from the panel must not take the stopped clock with it.
+    protected override void OnDestroyed() => Resume();
+}

@@ -1,0 +1,105 @@
+namespace Tests.Story;
+
+using Game.Scripts.Common;
+using Platform.Input;
+using Tests.Support;
+
+/// <summary>What a player tries without being told: keys and clicks that read on, and Esc for a pause.</summary>
+public class HabitTests
+{
+    private static void Tap(Harness h, Key key)
+    {
+        h.Engine.Input.SetKey(key, true);
+        h.Frames(1);
+        h.Engine.Input.SetKey(key, false);
+        h.Frames(1);
+    }
+
+    private static int LineIndex(Harness h) =>
+        (int)h.Find<DialoguePlayerBase>().GetType().GetField("currentIndex")!.GetValue(h.Find<DialoguePlayerBase>())!;
+
+    [Fact]
+    public void Space_enter_and_a_click_on_the_box_each_read_one_line_on_and_the_last_line_still_brings_the_transition_button()
+    {
+        var h = new Harness("OneD");
+        h.Frames(2);
+        Assert.Equal(1, LineIndex(h));
+        Tap(h, Key.Space);
+        Assert.Equal(2, LineIndex(h));
+        Tap(h, Key.Enter);
+        Assert.Equal(3, LineIndex(h));
+        h.Press("DialogueBox");
+        Assert.Equal(4, LineIndex(h));
+        Tap(h, Key.Space);
+        Tap(h, Key.Space);
+        Assert.True(h.IsShown("TransitionButton"));
+        Assert.False(h.IsShown("NextLineButton"));
+        // Past the last line, keys and the box do nothing more.
+        Tap(h, Key.Space);
+        h.Press("DialogueBox");
+        Assert.Equal(6, LineIndex(h));
+        Assert.Equal("OneD", h.Scene);
+    }
+
+    [Theory]
+    [InlineData("Book", true)]
+    [InlineData("OneD", true)]
+    [InlineData("Onenmh", true)]
+    [InlineData("Over", true)]
+    [InlineData("Map", false)]
+    public void Esc_opens_the_pause_panel_which_stops_the_clock_and_blocks_the_scene_and_esc_again_goes_on(string scene, bool hasMapButton)
+    {
+        var h = new Harness(scene);
+        h.Frames(2);
+        Assert.False(h.IsShown("PausePanel"));
+        Tap(h, Key.Escape);
+        Assert.True(h.IsShown("ResumeButton"));
+        Assert.Equal(hasMapButton, h.IsShown("PauseMapButton"));
+        Assert.True(h.IsShown("QuitButton"));
+        Assert.Equal(0, h.Engine.Time.TimeScale);
+        // A press anywhere lands on the panel: the scene under it is out of the pointer's reach.
+        var panel = h.Engine.Find("PausePanel")!;
+        Assert.All(h.Engine.UI.PointerTargets(), t =>
+            Assert.Contains(panel, Ancestors(h.Engine.UI.HitTest(new(t.X + t.W / 2, t.Y + t.H / 2)))));
+
+        Tap(h, Key.Escape);
+        Assert.False(h.IsShown("PausePanel"));
+        Assert.Equal(1, h.Engine.Time.TimeScale);
+    }
+
+    private static IEnumerable<Platform.Scenes.SceneObject> Ancestors(Platform.Scenes.SceneObject? o)
+    {
+        for (; o is not null; o = o.Parent) yield return o;
+    }
+
+    [Fact]
+    public void The_title_has_no_pause_panel()
+    {
+        var h = new Harness();
+        h.Frames(2);
+        Tap(h, Key.Escape);
+        Assert.Null(h.Engine.Find("PausePanel"));
+        Assert.Equal(1, h.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void While_paused_a_dialogue_does_not_read_on_and_the_panel_leads_to_the_map_with_the_clock_running()
+    {
+        var h = new Harness("TwoD");
+        h.Frames(2);
+        Tap(h, Key.Escape);
+        Tap(h, Key.Space);
+        Assert.Equal(1, LineIndex(h));
+        h.Press("ResumeButton");
+        Tap(h, Key.Space);
+        Assert.Equal(2, LineIndex(h));
+
+        Tap(h, Key.Escape);
+        h.Press("PauseMapButton");
+        h.RunUntilScene("Map", 2);
+        Assert.Equal(1, h.Engine.Time.TimeScale);
+        Tap(h, Key.Escape);
+        h.Press("QuitButton");
+        Assert.True(h.Engine.QuitRequested);
+    }
+}
