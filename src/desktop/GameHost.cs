@@ -1,4 +1,5 @@
 using Desktop.Audio;
+using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Tools;
 using Microsoft.Xna.Framework;
@@ -24,7 +25,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private readonly Engine _engine;
-    private readonly InputReader _input = new();
+    private readonly InputReader _input;
     private SpriteBatch _batch = null!;
     private ArtLibrary _art = null!;
     private FontLibrary _fonts = null!;
@@ -58,6 +59,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Window.Title = "多维克的奇器笔记";
         Window.ClientSizeChanged += (_, _) => OnResize();
         _engine.SceneLoaded += _ => _sceneLoaded = true;
+        // After the base constructor: SDL is up by now.
+        _input = new InputReader(engine.Log);
     }
 
     public double FirstFrameSeconds { get; private set; } = -1;
@@ -97,7 +100,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         FollowBackBuffer();
-        _input.Read(_engine, IsActive || _options.Frames is not null);
+        _input.Read(_engine, IsActive || _options.Frames is not null, (Window.ClientBounds.Width, Window.ClientBounds.Height));
         if (_engine.Input.KeyWentDown(Key.F11)) ToggleFullScreen();
         if (_engine.Input.KeyWentDown(Key.F3)) _engine.Debug.Enabled = !_engine.Debug.Enabled;
 
@@ -159,7 +162,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _ui.Draw(_batch, _engine);
         if (_engine.Debug.Enabled) _debug.Draw(_batch, _engine);
         _engine.Debug.EndFrame();
-        _cursor.Draw(_batch, _engine);
+        _cursor.Draw(_batch, _engine, _input.PointerInWindow);
         _batch.End();
 
         if (FirstFrameSeconds < 0) FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -33,7 +33,7 @@ public static class WindowHost
         return new Result(p.ExitCode, output.Result, errors.Result);
     }
 
-    private static string? Which(string tool) =>
+    public static string? Which(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 }

@@ -56,12 +56,11 @@ public sealed class CursorPresenter(Microsoft.Xna.Framework.Game game, ArtLibrar
         }
     }
 
-    public void Draw(SpriteBatch batch, Engine engine)
+    public void Draw(SpriteBatch batch, Engine engine, (float X, float Y) pointer)
     {
         if (!DrawsSoftware || engine.Cursor.Picture is not { } sprite) return;
         if (art.Get(sprite.Art, 1f) is not { } picture) return;
-        var mouse = Mouse.GetState();
-        var at = new Vector2(mouse.X - engine.Cursor.HotSpot.X, mouse.Y - engine.Cursor.HotSpot.Y);
+        var at = new Vector2(pointer.X - engine.Cursor.HotSpot.X, pointer.Y - engine.Cursor.HotSpot.Y);
         batch.Draw(picture.Texture, at, Color.White);
     }
 }
