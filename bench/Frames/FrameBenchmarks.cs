@@ -29,7 +29,7 @@ public class FrameBenchmarks
         _dialogue.Frame(Frame);
         // A fade that never ends, so every measured frame is a fading one.
         var player = _dialogue.FindObjectOfType<OneDManager>()!;
-        player.fadeInTime = 1e9f;
+        player.FadeTime = 1e9f;
         player.ShowDialogue();
         for (var i = 0; i < 10; i++) _dialogue.Frame(Frame);
     }

@@ -28,17 +28,6 @@ public class DialoguePlayerTests
 
     private static DialoguePlayerBase PlayerOf(Harness h) => h.Engine.Find("DialogueManager")!.GetComponent<DialoguePlayerBase>()!;
 
-    // The players are generic over their own asset kind; the tests read them through their public fields.
-    private static List<DialogueLineRecord> LinesOf(DialoguePlayerBase player)
-    {
-        var data = player.GetType().GetField("dialogueData")!.GetValue(player)!;
-        var lines = (System.Collections.IEnumerable)data.GetType().GetField("dialogues")!.GetValue(data)!;
-        return lines.Cast<DialogueLineRecord>().ToList();
-    }
-
-    private static void SetFadeInTime(DialoguePlayerBase player, float seconds) =>
-        player.GetType().GetField("fadeInTime")!.SetValue(player, seconds);
-
     private static string Black(string digits, string text) => $"<color=#000000{digits}>{text}</color>";
 
     [Theory]
@@ -48,7 +37,7 @@ public class DialoguePlayerTests
         var h = new Harness(scene);
         var player = PlayerOf(h);
         Assert.IsType(kind, player);
-        var lines = LinesOf(player);
+        var lines = player.Lines!;
         Assert.Equal(n + 1, lines.Count);
 
         h.Frames(1);
@@ -74,8 +63,8 @@ public class DialoguePlayerTests
     {
         var h = new Harness(scene, frameTime: 0.1f);
         var player = PlayerOf(h);
-        SetFadeInTime(player, 0.5f);
-        var first = LinesOf(player)[0];
+        player.FadeTime = 0.5f;
+        var first = player.Lines![0];
 
         foreach (var digits in new[] { "33", "66", "99", "CC", "FF", "FF", "FF" })
         {
@@ -93,8 +82,8 @@ public class DialoguePlayerTests
     {
         var h = new Harness(scene, frameTime: 0.1f);
         var player = PlayerOf(h);
-        SetFadeInTime(player, 0.5f);
-        var lines = LinesOf(player);
+        player.FadeTime = 0.5f;
+        var lines = player.Lines!;
 
         h.Frames(1);
         h.Press("NextLineButton");
@@ -118,11 +107,11 @@ public class DialoguePlayerTests
     {
         var h = new Harness(scene, frameTime: 0.1f);
         var player = PlayerOf(h);
-        SetFadeInTime(player, 0.5f);
+        player.FadeTime = 0.5f;
         h.Frames(1);
 
         // From 0.5 s to 0.1 s mid-fade: read again, the next step jumps from 0.2 to full.
-        SetFadeInTime(player, 0.1f);
+        player.FadeTime = 0.1f;
         h.Frames(1);
 
         Assert.StartsWith($"<color=#000000{nextDigits}>", player.dialogueText!.Text);

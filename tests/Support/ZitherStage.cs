@@ -1,7 +1,6 @@
 namespace Tests.Support;
 
 using System.Numerics;
-using System.Reflection;
 using Game.Scripts.nmhone;
 using Platform;
 using Platform.Audio;
@@ -69,12 +68,8 @@ public static class Zither
         throw new Xunit.Sdk.XunitException($"condition not met within {limit} frames");
     }
 
-    /// <summary>How many timed routines the engine is running (read through its scheduler).</summary>
-    public static int RunningRoutines(Engine engine)
-    {
-        var scheduler = typeof(Engine).GetProperty("Routines", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(engine)!;
-        return (int)scheduler.GetType().GetProperty("RunningCount", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(scheduler)!;
-    }
+    /// <summary>How many timed routines the engine is running.</summary>
+    public static int RunningRoutines(Engine engine) => engine.Counts.Routines;
 
     /// <summary>A harness on one built scene, with sounds that count their plays.</summary>
     public static Harness Run(Action<SceneBuilder> build, PlayCounter audio, float frameTime = Harness.DefaultFrame)

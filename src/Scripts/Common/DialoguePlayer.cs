@@ -19,6 +19,14 @@ public abstract class DialoguePlayer<TData, TLine> : DialoguePlayerBase
     protected Routine? fadeRoutine;
     public float fadeInTime = 0.5f;
 
+    public override IReadOnlyList<DialogueLineRecord>? Lines => dialogueData?.dialogues;
+
+    public override float FadeTime
+    {
+        get => fadeInTime;
+        set => fadeInTime = value;
+    }
+
     /// <summary>The index of the line that brings the scene-transition button.</summary>
     public abstract int LastLineIndex { get; }
 
@@ -130,7 +138,7 @@ public abstract class DialoguePlayer<TData, TLine> : DialoguePlayerBase
 
     private void Write(float alpha, string sentence, string speaker)
     {
-        if (dialogueText is not null) dialogueText.Text = Reveal.Black(alpha, sentence);
-        if (nameText is not null) nameText.Text = Reveal.Black(alpha, speaker);
+        if (dialogueText is not null) Reveal.Fade(dialogueText, alpha, sentence);
+        if (nameText is not null) Reveal.Fade(nameText, alpha, speaker);
     }
 }

@@ -14,4 +14,10 @@ public abstract class DialoguePlayerBase : Component
 
     /// <summary>Shows the next line; the scene binds the next-line button to it.</summary>
     public abstract void ShowDialogue();
+
+    /// <summary>The lines of the dialogue asset, or null when the scene gave none.</summary>
+    public abstract IReadOnlyList<DialogueLineRecord>? Lines { get; }
+
+    /// <summary>How long a line takes to fade in, in seconds.</summary>
+    public abstract float FadeTime { get; set; }
 }

@@ -45,10 +45,10 @@ public sealed class DialogueManagerjieshu : DialoguePlayer<DialogueDatajieshu, D
         while (alpha < 1f)
         {
             alpha = Math.Clamp(alpha + Time.DeltaTime / fadeInTime, 0f, 1f);
-            if (dialogueText is not null) dialogueText.Text = Reveal.Black(alpha, content);
+            if (dialogueText is not null) Reveal.Fade(dialogueText, alpha, content);
             yield return Wait.Frame;
         }
-        if (dialogueText is not null) dialogueText.Text = Reveal.Black(1f, content);
+        if (dialogueText is not null) Reveal.Fade(dialogueText, 1f, content);
     }
 
     public void OnSceneTransitionClicked()
@@ -97,9 +97,7 @@ public sealed class DialogueManagerjieshu : DialoguePlayer<DialogueDatajieshu, D
         {
             alpha = Math.Clamp(alpha + Time.DeltaTime / fadeInTime, 0f, 1f);
             var shown = (int)MathF.Floor(alpha * length);
-            var text = Reveal.Black(alpha, sentence[..shown]);
-            if (shown < length) text += ColorTag.Transparent + sentence[shown..] + "</color>";
-            if (finalTransitionText is not null) finalTransitionText.Text = text;
+            if (finalTransitionText is not null) Reveal.Part(finalTransitionText, alpha, sentence, shown);
             yield return Wait.Frame;
         }
         if (finalTransitionText is not null) finalTransitionText.Text = sentence;

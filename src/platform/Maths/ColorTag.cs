@@ -15,4 +15,8 @@ public static class ColorTag
     public static string Wrap(Color c, string text) => "<color=#" + Digits(c) + ">" + text + "</color>";
 
     public const string Transparent = "<color=#00000000>";
+
+    /// <summary>Whether two colours write the same tag.</summary>
+    public static bool Same(Color a, Color b) =>
+        Channel(a.R) == Channel(b.R) && Channel(a.G) == Channel(b.G) && Channel(a.B) == Channel(b.B) && Channel(a.A) == Channel(b.A);
 }
