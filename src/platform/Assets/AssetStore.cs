@@ -4,9 +4,16 @@ using Platform.Logging;
 
 namespace Platform.Assets;
 
-/// <summary>Reads data assets from the content folder. A broken file is reported with its position and gives null.</summary>
+/// <summary>
+/// Reads the content folder's JSON: data assets, which name their kind, and plain JSON files such as
+/// tile maps. A file that cannot be read, is not UTF-8, is too big or does not parse is reported once
+/// with its name and the line and position of the fault, and gives null.
+/// </summary>
 public sealed class AssetStore
 {
+    /// <summary>No content file of this game comes near this; a bigger one is refused before it is read.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     internal static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
@@ -15,6 +22,14 @@ public sealed class AssetStore
         WriteIndented = true,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    // Files written by other tools carry more than the game reads: unknown members are skipped.
+    private static readonly JsonSerializerOptions PlainJson = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
     };
 
     private readonly Log _log;
@@ -27,47 +42,87 @@ public sealed class AssetStore
 
     public string ContentRoot { get; }
 
-    public T? Load<T>(string path) where T : DataAsset
+    /// <summary>Reads a data asset of a kind from a file under the content folder.</summary>
+    public T? Load<T>(string path) where T : DataAsset => Read(path) is { } bytes ? ParseAsset<T>(bytes, path) : null;
+
+    /// <summary>Reads a plain JSON file under the content folder (a tile map, say) into a type of the caller's.</summary>
+    public T? LoadJson<T>(string path) where T : class => Read(path) is { } bytes ? Deserialize<T>(bytes, path, PlainJson) : null;
+
+    /// <summary>Parses an asset's JSON; the name is what error messages call the file.</summary>
+    public T? Parse<T>(string json, string name) where T : DataAsset => ParseAsset<T>(JsonText.Bytes(json), name);
+
+    /// <summary>Parses plain JSON; the name is what error messages call the file.</summary>
+    public T? ParseJson<T>(string json, string name) where T : class => Deserialize<T>(JsonText.Bytes(json), name, PlainJson);
+
+    private byte[]? Read(string path)
     {
         var full = Path.GetFullPath(Path.Combine(ContentRoot, path));
         if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return Refuse(path, "lies outside the content folder");
+        if (Directory.Exists(full)) return Refuse(path, "is a folder, not a file");
+        try
         {
-            _log.Error($"asset {path}: lies outside the content folder");
-            return null;
+            var length = new FileInfo(full).Length;
+            if (length > MaxFileBytes) return Refuse(path, $"holds {length} bytes, more than the {MaxFileBytes} a content file may hold");
+            return File.ReadAllBytes(full);
         }
-        string text;
-        try { text = File.ReadAllText(full); }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error($"asset {path}: cannot be read: {e.Message}");
-            return null;
+            return Refuse(path, $"cannot be read: {e.Message}");
         }
-        return Parse<T>(text, path);
     }
 
-    /// <summary>Parses an asset's JSON; the name is what error messages call the file.</summary>
-    public T? Parse<T>(string json, string name) where T : DataAsset
+    private byte[]? Refuse(string name, string why)
     {
-        T? asset;
-        try { asset = JsonSerializer.Deserialize<T>(json, Json); }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is { } line ? $"line {line + 1}, position {Column(json, (int)line, e.BytePositionInLine ?? 0)}" : "unknown position";
-            var at = string.IsNullOrEmpty(e.Path) ? "" : $" at {e.Path}";
-            _log.Error($"asset {name}: {where}{at}: {FirstSentence(e.Message)}");
-            return null;
-        }
-        if (asset is null)
-        {
-            _log.Error($"asset {name}: holds no {typeof(T).Name}");
-            return null;
-        }
+        _log.Error($"asset {name}: {why}");
+        return null;
+    }
+
+    private T? ParseAsset<T>(byte[] bytes, string name) where T : DataAsset
+    {
+        if (Deserialize<T>(bytes, name, Json) is not { } asset) return null;
         if (asset.Kind != typeof(T).Name)
         {
             _log.Error($"asset {name}: is of kind \"{asset.Kind}\", expected \"{typeof(T).Name}\"");
             return null;
         }
+        if (asset.Problem() is { } problem)
+        {
+            _log.Error($"asset {name}: {problem}");
+            return null;
+        }
         return asset;
+    }
+
+    private T? Deserialize<T>(byte[] file, string name, JsonSerializerOptions options) where T : class
+    {
+        var bytes = JsonText.WithoutMark(file);
+        var bad = JsonText.FirstInvalidUtf8(bytes);
+        if (bad >= 0)
+        {
+            _log.Error($"asset {name}: {JsonText.At(bytes, bad)}: is not UTF-8 text");
+            return null;
+        }
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(bytes, options);
+            var nullEntry = JsonText.FirstNullEntry(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (nullEntry >= 0)
+            {
+                _log.Error($"asset {name}: {JsonText.At(bytes, nullEntry)}: a list entry is null");
+                return null;
+            }
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? JsonText.At(bytes, line, e.BytePositionInLine ?? 0) : "unknown position";
+            var at = string.IsNullOrEmpty(e.Path) ? "" : $" at {e.Path}";
+            _log.Error($"asset {name}: {where}{at}: {FirstSentence(e.Message)}");
+            return null;
+        }
+        if (value is null) _log.Error($"asset {name}: holds no {typeof(T).Name}");
+        return value;
     }
 
     /// <summary>The JSON of a new, empty asset of a kind, as its authoring entry makes it.</summary>
@@ -85,16 +140,6 @@ public sealed class AssetStore
         let menu = t.GetCustomAttribute<AssetMenuAttribute>()
         where menu is not null
         select (t, menu);
-
-    /// <summary>The character column (from 1) of a byte offset in a line, as an author counts it in an editor.</summary>
-    private static long Column(string json, int line, long bytesIn)
-    {
-        var lines = json.Split('\n');
-        if (line >= lines.Length) return bytesIn + 1;
-        var bytes = System.Text.Encoding.UTF8.GetBytes(lines[line]);
-        var upTo = (int)Math.Min(bytesIn, bytes.Length);
-        return System.Text.Encoding.UTF8.GetCharCount(bytes, 0, upTo) + 1;
-    }
 
     private static string FirstSentence(string message)
     {

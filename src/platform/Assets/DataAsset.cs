@@ -10,4 +10,7 @@ public abstract class DataAsset
     public string Kind { get; set; }
 
     protected DataAsset() => Kind = GetType().Name;
+
+    /// <summary>What makes a parsed asset unusable, said for its author (which entry, what is wrong), or null.</summary>
+    public virtual string? Problem() => null;
 }
