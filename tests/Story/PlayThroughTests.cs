@@ -74,8 +74,13 @@ public class PlayThroughTests
         Leave(h, "LevelThreeButton", "ThreeD");
         ClickThroughDialogue(h);
         Leave(h, "TransitionButton", "SJQ0");
-        Leave(h, "FlyButton", "threesjq");
-        Leave(h, "FinishButton", "ThreeOD");
+        h.Frames(1);
+        Leave(h, "SkipButton", "threesjq");
+        // A round with no pinch ends on the ground; its panel leads on.
+        h.Frames(1);
+        h.Press("StartButton");
+        for (var i = 0; i < 600 && !h.IsShown("QuitButton"); i++) h.Frames(1);
+        Leave(h, "QuitButton", "ThreeOD");
         ClickThroughDialogue(h);
         h.Press("TransitionButton");
         ToMap(h);
@@ -112,7 +117,7 @@ public class PlayThroughTests
     [InlineData("oneend", "BackToMapButton", "Map")]
     [InlineData("SC Demo", "MapButton", "Map")]
     [InlineData("SJQ0", "MapButton", "Map")]
-    [InlineData("threesjq", "RestartButton", "threesjq")]
+    [InlineData("SJQ0", "SkipButton", "threesjq")]
     [InlineData("Over", "TitleButton", "Scenes/KaiChang/Main")]
     public void A_side_button_leads_where_it_says(string scene, string button, string target)
     {

@@ -1,19 +1,77 @@
+using System.Numerics;
+using Game.Gesture;
 using Game.Scenes.Shared;
+using Game.Scenes.Sounds;
+using Game.Scenes.sjq;
 using Game.Scripts.KaiChang;
 using Game.Scripts.SJQ0;
+using Platform.Audio;
+using Platform.Maths;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Scenes.SJQ0;
 
-/// <summary>"SJQ0": the sky lantern's first stage, here with its ways out.</summary>
+/// <summary>
+/// "SJQ0": the gesture stage. The lantern stands on the ground; after the start a pinch lifts it and its
+/// fire grows while it climbs; after 26 seconds a popup leads on to the flight course.
+/// </summary>
 public sealed class GestureStageScene : SceneDefinition
 {
+    public static readonly Vector2 LanternStart = new(-3f, LanternPieces.GroundTop + 0.41f);
+
     public override void Build(SceneBuilder s)
     {
-        var canvas = LevelDoor.Build(s, "Backgrounds/Lantern", "点燃天灯", "灯里的空气热了，就会变轻。");
+        s.Engine.Physics.Gravity = new Vector2(0, -9.81f);
+        var lantern = LanternPieces.Lantern(s, LanternStart);
+        var flame = LanternPieces.Sprite(s, lantern, "Fire", "Lantern/Flame", new Vector2(0, -0.42f), new Vector2(0.3f, 0.4f), 19);
+        var fire = flame.AddComponent(new FireController());
+        var controller = lantern.AddComponent(new PlayerController0 { fireController = fire });
+        var camera = LanternPieces.Camera(s, LanternStart.X);
+        camera.AddComponent(new FollowPlayer { playerTransform = lantern });
+        var far = LanternPieces.Layer(s, "FarMountains", "Lantern/Mountains", -1.2f, new Vector2(LanternPieces.ViewWidth, 5f), 1, -LanternPieces.ViewWidth / 2, -60);
+        far.SetParent(camera);
+        LanternPieces.Ground(s, -20f, 260f);
+        for (var i = 0; i < 30; i++)
+            LanternPieces.Sprite(s, null, $"Lamp_{i}", "Lantern/Lantern", new Vector2(4f + i * 8f, LanternPieces.GroundTop + 0.25f), new Vector2(0.6f, 0.5f), 15, 0.8f);
+
+        s.EventSystem();
+        var canvas = s.Canvas();
+        s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.LanternMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
+        s.Label(canvas, "Heading", "点燃天灯", Placement.Anchored(0.5f, 1, 0, -28, 900, 80), 56, Ui.Cream, bold: true);
+        var runner = LanternPieces.Runner(s, canvas);
         var next = s.Object("quitSJQ0", canvas).AddComponent(new quitSJQ0());
+
+        var menu = s.Picture(canvas, "StartMenu", null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.45f), takesPointer: true).Object;
+        var card = s.Picture(menu, "StartCard", "Panel/Notice", Placement.Center(0, 40, 1160, 660), takesPointer: true).Object;
+        s.Label(card, "StartTitle", "练习捏合", Placement.Center(0, 230, 900, 90), 60, Ui.Vermilion, bold: true);
+        s.Label(card, "StartText",
+            "把手举到摄像头前，大拇指和食指捏一下，天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。",
+            Placement.Center(0, 40, 980, 240), 40, Ui.Ink, TextAlignment.Left);
+        var startButton = s.TextButton(card, "StartButton", "开始", Placement.Center(-200, -200, 340, 110), red: true);
+        s.TextButton(card, "SkipButton", "直接去飞行", Placement.Center(200, -200, 340, 110), next.LoadSceneMap);
+
+        var popup = s.Picture(canvas, "PopupPanel", null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.4f), takesPointer: true).Object;
+        var pcard = s.Picture(popup, "PopupCard", "Panel/Notice", Placement.Center(0, 40, 1040, 560), takesPointer: true).Object;
+        s.Label(pcard, "PopupTitle", "天灯会飞啦！", Placement.Center(0, 170, 900, 90), 60, Ui.Vermilion, bold: true);
+        s.Label(pcard, "PopupText", "你已经会用捏合让天灯飞起来了。去山间试试身手吧！", Placement.Center(0, 30, 860, 140), 40, Ui.Ink);
+
+        var stage = s.Object("MainGameController", canvas).AddComponent(new MainGameController
+        {
+            startMenu = menu,
+            startButton = startButton,
+            popupPanel = popup,
+            player = controller,
+            fireController = fire,
+        });
+        s.TextButton(pcard, "quitSJQ0Button", "去飞行", Placement.Center(-190, -160, 320, 104), next.LoadSceneMap, red: true);
+        s.TextButton(pcard, "ClosePopupButton", "再练一会儿", Placement.Center(190, -160, 320, 104), stage.ClosePopupPanel);
+
+        // Above the menu and the popup: the way back to the map is always there.
         var quit = s.Object("quit", canvas).AddComponent(new quit());
-        s.TextButton(canvas, "FlyButton", "去飞行", LevelDoor.Exit(0, 2), next.LoadSceneMap, red: true);
-        s.TextButton(canvas, "MapButton", "返回地图", LevelDoor.Exit(1, 2), quit.LoadSceneMap);
+        s.TextButton(canvas, "MapButton", "返回地图", Placement.Anchored(1, 1, -40, -28, 280, 96), quit.LoadSceneMap);
+
+        var pinch = s.Object("ThumbIndexClick0", canvas).AddComponent(new ThumbIndexClick0 { handLandmarkerRunner = runner, startMenu = menu });
+        LanternPieces.CameraView(s, canvas, runner, pinch);
     }
 }

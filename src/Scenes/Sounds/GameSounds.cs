@@ -9,6 +9,7 @@ public static class GameSounds
     public const string DialogueMusic = "music/dialogue";
     public const string Chime = "sfx/chime";
     public const string ZitherMusic = "music/zither";
+    public const string LanternMusic = "music/lantern";
 
     /// <summary>The sound of string 0..6 (gong, shang, jue, zhi, yu, wen, wu).</summary>
     public static string ZitherString(int index) => "zither/string" + index;
@@ -20,12 +21,15 @@ public static class GameSounds
     // A calm walk through the pentatonic scale (gong, shang, jue, zhi, yu) on plucked strings.
     private static readonly int[] MapMelody = [0, 2, 4, 7, 9, 7, 4, 2, 0, -3, 0, 2, 4, 2, 0, -5];
     private static readonly int[] DialogueMelody = [9, 7, 4, 7, 2, 4, 0, -3];
+    // Rising and floating, as a lantern does.
+    private static readonly int[] LanternMelody = [0, 4, 7, 9, 12, 9, 7, 4, 2, 4, 7, 4, 2, 0, -3, 0];
 
     public static void RegisterAll(AudioSystem audio)
     {
         audio.Register(MapMusic, () => new AudioClip(MapMusic, Synth.Melody(MapMelody, 0.75f, 220f, 0.35f)));
         audio.Register(DialogueMusic, () => new AudioClip(DialogueMusic, Synth.Melody(DialogueMelody, 1.5f, 196f, 0.25f)));
         audio.Register(Chime, () => new AudioClip(Chime, Synth.Chime(880f, 1.2f)));
+        audio.Register(LanternMusic, () => new AudioClip(LanternMusic, Synth.Melody(LanternMelody, 0.9f, 196f, 0.22f)));
         audio.Register(ZitherMusic, () => new AudioClip(ZitherMusic, Synth.Melody(ZitherMelody, 1.1f, 130.81f, 0.18f)));
         for (var i = 0; i < StringPitches.Length; i++)
         {

@@ -1,19 +1,240 @@
+using System.Numerics;
+using Game.Gesture;
 using Game.Scenes.Shared;
-using Game.Scripts;
+using Game.Scenes.Sounds;
 using Game.Scripts.sjq;
+using Platform.Audio;
+using Platform.Maths;
+using Platform.Physics;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Scenes.sjq;
 
-/// <summary>"threesjq": the sky lantern's flight course, here with its ways out.</summary>
+/// <summary>
+/// "threesjq": the flight course. The lantern flies right through eight gaps between mountain pillars,
+/// lifted by a pinch (or a press); a gust throws it back once, the clouds above bounce it down.
+/// </summary>
 public sealed class FlightCourseScene : SceneDefinition
 {
+    /// <summary>The gaps: where each stands, the height of its middle, how tall it is and whether it bobs.</summary>
+    public static readonly (float X, float Y, float Gap, bool Bobs)[] Gates =
+    [
+        (10f, 0.5f, 3.8f, false), (16.5f, -0.8f, 3.6f, false), (23f, 1.2f, 3.6f, false), (29.5f, -0.2f, 3.4f, true),
+        (36f, -1.4f, 3.4f, false), (42.5f, 0.8f, 3.2f, true), (49f, -0.6f, 3.2f, false), (55.5f, 0.4f, 3.2f, true),
+    ];
+
+    public static readonly Vector2 GustAt = new(27.3f, 0f);
+
+    public static readonly string[] HintLines =
+    [
+        "把手举到摄像头前，手心朝着屏幕。",
+        "大拇指和食指捏一下，天灯就往上飞一下。",
+        "手指先松开再捏，才算下一次。",
+        "没有摄像头？按住空格键，或者点一下鼠标，也能让天灯飞。",
+        "灯下的火把灯里的空气烧热了，热空气比外面的冷空气轻。",
+        "灯里的空气越热，和外面的冷空气差得越多，天灯就被托得越有劲。",
+        "穿过山间的一个空隙，就得一分，八分就赢啦！",
+    ];
+
+    private static readonly (string Title, string Text)[] Topics =
+    [
+        ("天灯是什么", "天灯是用薄纸糊在细竹架上做成的灯。灯口朝下，下面挂着一小团火。"),
+        ("天灯为什么会飞", "火把灯里的空气烧热了。热空气比周围的冷空气轻，就托着天灯往上升。"),
+        ("越热越有劲", "灯里空气的温度比外面高得越多，向上托的力就越大。游戏里的天灯也是这样算的。"),
+        ("热气球", "热气球能飞上天，用的也是同一个道理：把球里的空气烧热。"),
+        ("传信号的灯", "很久以前打仗的时候，人们放起天灯，给远处的同伴传信号。"),
+        ("节日里的天灯", "后来，人们在节日里放天灯，把心愿写在灯上，让它带着心愿飞向夜空。"),
+    ];
+
     public override void Build(SceneBuilder s)
     {
-        var canvas = LevelDoor.Build(s, "Backgrounds/Lantern", "天灯飞行", "捏一捏手指，让天灯飞过群山。");
+        s.Engine.Physics.Gravity = new Vector2(0, -9.81f);
+        var lantern = LanternPieces.Lantern(s, Vector2.Zero);
+        var controller = lantern.AddComponent(new PlayerController());
+        var camera = LanternPieces.Camera(s, 4f);
+        camera.AddComponent(new CameraFollow { player = lantern, offset = new Vector3(4f, 0, 0) });
+        BuildBackground(s, camera);
+        LanternPieces.Ground(s, -12f, 76f);
+        BuildCourse(s);
+
+        s.EventSystem();
+        var canvas = s.Canvas();
+        var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.LanternMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
+        var score = s.Label(canvas, "ScoreLabel", "分数: 0", Placement.Anchored(0, 1, 40, -28, 360, 72), 50, Ui.Cream, TextAlignment.Left, bold: true);
+        var progress = s.Slider(canvas, "ProgressBar", Placement.Anchored(0.5f, 1, 0, -52, 720, 26), 0, 8);
+        progress.Interactable = false;
+        progress.HandleRect?.Object.SetActive(false);
+        s.Label(canvas, "ProgressCaption", "飞行进度", Placement.Anchored(0.5f, 1, -460, -40, 180, 50), 34, Ui.Cream, bold: true);
+        var badge = s.Picture(canvas, "FireBadge", "Lantern/FireBadge", Placement.Center(-820, 300, 110, 110)).Object.Rect!;
+        var runner = LanternPieces.Runner(s, canvas);
+
+        var round = s.Object("GameManagers", canvas).AddComponent(new GameManagers { playerController = controller, progressBar = progress });
+        var restart = s.Object("RestartGame", canvas).AddComponent(new RestartGame());
         var again = s.Object("taiozhuan", canvas).AddComponent(new taiozhuan());
-        var done = s.Object("nextOrExit", canvas).AddComponent(new nextOrExit { targetSceneName = "ThreeOD" });
-        s.TextButton(canvas, "FinishButton", "飞到终点", LevelDoor.Exit(0, 2), done.LoadTargetScene, red: true);
-        s.TextButton(canvas, "RestartButton", "重新起飞", LevelDoor.Exit(1, 2), again.LoadSceneTwo);
+        var ui = s.Object("UIManager", canvas).AddComponent(new UIManager { scoreText = score });
+        round.uiManager = ui;
+
+        var start = BuildStartPanel(s, canvas, round);
+        ui.startPanel = start.Panel;
+        ui.gameOverPanel = EndPanel(s, canvas, "GameOverPanel", "天灯落下来了", "碰到了山、地面，或者掉得太低了。别灰心，再飞一次吧！",
+            ("RestartButton", "再飞一次", round.RestartGame, true), ("BackToStartButton", "回到开始", restart.Restart, false), ("QuitButton", "去听讲解", ui.LoadQUITScene, false));
+        ui.victoryPanel = EndPanel(s, canvas, "VictoryPanel", "飞过了八道山口！", "热空气托着天灯，一路飞过了群山。真棒！",
+            ("QuitButton", "听多维克讲天灯", ui.LoadQUITScene, true), ("FlyAgainButton", "再飞一次", again.LoadSceneTwo, false));
+
+        var pinch = s.Object("ThumbIndexClick", canvas).AddComponent(new ThumbIndexClick
+        {
+            handLandmarkerRunner = runner,
+            startMenu = ui.startPanel,
+            gameOverUI = ui.gameOverPanel,
+            victoryPanel = ui.victoryPanel,
+            fireObject = badge,
+        });
+        LanternPieces.CameraView(s, canvas, runner, pinch);
+
+        BuildInfoPanels(s, canvas, start.KnowledgeButton, start.TipsButton);
+        BuildMusicPanel(s, canvas, music);
+    }
+
+    private static void BuildBackground(SceneBuilder s, SceneObject camera)
+    {
+        var tile = LanternPieces.ViewWidth;
+        var far = LanternPieces.Layer(s, "FarMountains", "Lantern/Mountains", -1.2f, new Vector2(tile, 5f), 3, -5f, -60);
+        far.AddComponent(new Parallax { cameraTransform = camera, parallaxEffect = 0.8f });
+        var mid = LanternPieces.Layer(s, "Hills", "Lantern/Hills", -2.4f, new Vector2(tile, 5f), 4, -5f, -50);
+        mid.AddComponent(new Parallax { cameraTransform = camera, parallaxEffect = 0.5f });
+        var near = LanternPieces.Layer(s, "Clouds", "Lantern/Clouds", 0.5f, new Vector2(tile, 10f), 5, -5f, -40);
+        near.AddComponent(new Parallax { cameraTransform = camera, parallaxEffect = 0.2f });
+    }
+
+    private static void BuildCourse(SceneBuilder s)
+    {
+        var ceiling = s.Object("Ceiling");
+        ceiling.Transform.LocalPosition = new Vector3(32f, 5.4f, 0);
+        ceiling.AddComponent(new BoxCollider2D { Size = new Vector2(100f, 1.4f), IsTrigger = true });
+        ceiling.AddComponent(new TopBoundaryBounce());
+
+        for (var i = 0; i < Gates.Length; i++)
+        {
+            var (x, y, gap, bobs) = Gates[i];
+            var gate = s.Object($"Gate_{i}");
+            gate.Transform.LocalPosition = new Vector3(x, y, 0);
+            // The low pillar reaches below the ground, the high one above the clouds.
+            var lowBottom = LanternPieces.GroundTop - 0.6f - y;
+            Pillar(s, gate, $"PillarLow_{i}", "Lantern/PillarUp", lowBottom, -gap / 2, 40 + i * 2);
+            Pillar(s, gate, $"PillarHigh_{i}", "Lantern/PillarDown", gap / 2, 6.2f - y, 41 + i * 2);
+            var zone = s.Object($"ScoringZone_{i}", gate);
+            zone.AddComponent(new BoxCollider2D { Size = new Vector2(0.4f, gap), IsTrigger = true });
+            var scoring = zone.AddComponent(new ScoringZone());
+            var mark = LanternPieces.Sprite(s, zone, $"ZoneMark_{i}", "Lantern/ZoneMark", Vector2.Zero, new Vector2(0.6f, 0.6f), 30 + i);
+            zone.AddComponent(new ZoneMarker { zone = scoring, mark = mark.GetComponent<Platform.World.SpriteRenderer>() });
+            if (bobs) gate.AddComponent(new ObstacleVerticalMove { moveDistance = 0.3f, moveSpeed = 0.5f });
+        }
+
+        var gust = LanternPieces.Sprite(s, null, "Gust", "Lantern/Gust", GustAt, new Vector2(1.4f, 2.1f), 35, 0.8f);
+        gust.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 4f), IsTrigger = true });
+        gust.AddComponent(new ObjectTriggerMove());
+    }
+
+    private static void Pillar(SceneBuilder s, SceneObject gate, string name, string art, float bottom, float top, int order)
+    {
+        var height = top - bottom;
+        var pillar = LanternPieces.Sprite(s, gate, name, art, new Vector2(0, (top + bottom) / 2), new Vector2(1.3f, height), order);
+        pillar.AddComponent(new BoxCollider2D { Size = new Vector2(0.95f, height - 0.1f) });
+        pillar.AddComponent(new Obstacle());
+    }
+
+    private static (SceneObject Panel, Button KnowledgeButton, Button TipsButton) BuildStartPanel(SceneBuilder s, SceneObject canvas, GameManagers round)
+    {
+        var veil = s.Picture(canvas, "StartPanel", null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.45f), takesPointer: true).Object;
+        var card = s.Picture(veil, "StartCard", "Panel/Notice", Placement.Center(0, 20, 1240, 760), takesPointer: true).Object;
+        s.Label(card, "StartTitle", "天灯飞行", Placement.Center(0, 290, 900, 90), 60, Ui.Vermilion, bold: true);
+        s.Label(card, "StartText", "捏一捏手指，让天灯穿过山间的八个空隙。碰到山和地面就要重来哦。",
+            Placement.Center(0, 190, 1040, 110), 38, Ui.Ink);
+        var hintBox = s.Picture(card, "HintPanel", null, Placement.Center(0, 20, 1040, 190), new Color(0.2f, 0.16f, 0.12f, 0.12f)).Object;
+        var hintText = s.Label(hintBox, "HintText", "", Placement.Fill(18), 38, Ui.Ink, TextAlignment.Left);
+        var hintButton = s.TextButton(card, "HintButton", "听提示", Placement.Center(0, 20, 300, 100));
+        s.Object("TiShi", card).AddComponent(new TiShi { dialogueText = hintText, startButton = hintButton, dialogueLines = HintLines });
+
+        s.TextButton(card, "StartButton", "开始飞行", Placement.Center(0, -190, 380, 110), round.StartGame, red: true);
+        var knowledge = s.TextButton(card, "KnowledgeButton", "天灯小知识", Placement.Center(-400, -190, 340, 100));
+        var tips = s.TextButton(card, "TipsButton", "飞行秘籍", Placement.Center(400, -190, 340, 100));
+        return (veil, knowledge, tips);
+    }
+
+    private static SceneObject EndPanel(SceneBuilder s, SceneObject canvas, string name, string title, string text,
+        params (string Name, string Label, Action Click, bool Red)[] buttons)
+    {
+        var veil = s.Picture(canvas, name, null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.5f), takesPointer: true).Object;
+        var card = s.Picture(veil, name + "Card", "Panel/Notice", Placement.Center(0, 20, 1100, 620), takesPointer: true).Object;
+        s.Label(card, "Title", title, Placement.Center(0, 200, 900, 90), 60, Ui.Vermilion, bold: true);
+        s.Label(card, "Text", text, Placement.Center(0, 50, 900, 160), 40, Ui.Ink);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (button, label, click, red) = buttons[i];
+            s.TextButton(card, button, label, Placement.Center((i - (buttons.Length - 1) / 2f) * 340, -170, 320, 104), click, red);
+        }
+        veil.SetActive(false);
+        return veil;
+    }
+
+    private static void BuildInfoPanels(SceneBuilder s, SceneObject canvas, Button knowledgeButton, Button tipsButton)
+    {
+        var index = InfoCard(s, canvas, "KnowledgePanel", "天灯小知识", null);
+        var opener = index.AddComponent(new PanelManager { panel1 = index });
+        knowledgeButton.OnClick.Bind(opener.ShowPanel1);
+        var card = index.Children[0];
+        for (var i = 0; i < Topics.Length; i++)
+        {
+            var (title, text) = Topics[i];
+            var topic = InfoCard(s, canvas, $"TopicPanel_{i}", title, text);
+            var b = s.TextButton(card, $"TopicButton_{i}", title, Placement.Center((i % 2 == 0 ? -230 : 230), 150 - (i / 2) * 120, 420, 100));
+            b.OnClick.Bind(TopicOpener(b.Object, i, topic));
+        }
+
+        var tips = InfoCard(s, canvas, "TipsPanel", "飞行秘籍",
+            "1. 天灯快掉下去的时候，再捏一下。\n2. 别捏得太快，会撞到上面的山。\n3. 碰到顶上的云，天灯会被弹下来。\n4. 小心那阵风！它会把天灯往回吹。");
+        var miji = tips.AddComponent(new PanelSwitcherMiji { targetPanel = tips });
+        tipsButton.OnClick.Bind(miji.ShowPanel);
+    }
+
+    // Each topic has its own numbered opener, as the course's panels always had.
+    private static Action TopicOpener(SceneObject on, int i, SceneObject panel)
+    {
+        Scripts.Common.PanelShower opener = i switch
+        {
+            0 => new Panel0Manager(),
+            1 => new Panel1Manager(),
+            2 => new Panel2Manager(),
+            3 => new Panel3Manager(),
+            4 => new Panel4Manager(),
+            _ => new Panel5Manager(),
+        };
+        opener.panel1 = panel;
+        on.AddComponent(opener);
+        return opener.ShowPanel1;
+    }
+
+    /// <summary>A card over a veil, hidden until its opener shows it; its close button hides it again.</summary>
+    private static SceneObject InfoCard(SceneBuilder s, SceneObject canvas, string name, string title, string? text)
+    {
+        var veil = s.Picture(canvas, name, null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.4f), takesPointer: true).Object;
+        var card = s.Picture(veil, name + "Card", "Panel/Text", Placement.Center(0, 0, 1100, 660), takesPointer: true).Object;
+        s.Label(card, "Title", title, Placement.Center(0, 240, 900, 80), 54, Ui.Vermilion, bold: true);
+        if (text is not null) s.Label(card, "Text", text, Placement.Center(0, 30, 900, 300), 40, Ui.Ink, TextAlignment.Left);
+        var hide = veil.AddComponent(new HidePanel { panel = veil });
+        s.TextButton(card, "CloseButton", "知道了", Placement.Center(0, -240, 300, 100), hide.Hide, red: true);
+        veil.SetActive(false);
+        return veil;
+    }
+
+    private static void BuildMusicPanel(SceneBuilder s, SceneObject canvas, AudioSource music)
+    {
+        var button = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(1, 1, -40, -28, 100, 100));
+        var panel = s.Picture(canvas, "MusicPanel", "Panel/Music", Placement.Anchored(1, 1, -40, -140, 620, 320), takesPointer: true);
+        s.Label(panel.Object, "Title", "背景音乐", Placement.Center(0, 80, 500, 70), 44, Ui.Ink, bold: true);
+        var slider = s.Slider(panel.Object, "VolumeSlider", Placement.Center(0, -30, 440, 24));
+        var bgm = s.Object("BGMUI", canvas).AddComponent(new BGMUI { bgmPanel = panel.Object, volumeSlider = slider, sonivox = music });
+        button.OnClick.Bind(bgm.TogglePanel);
     }
 }

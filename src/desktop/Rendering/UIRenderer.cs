@@ -26,6 +26,9 @@ public sealed class UIRenderer
         _effects = effects;
     }
 
+    /// <summary>Draws the lantern's camera picture; set by the host once the device exists.</summary>
+    public CameraViewRenderer? CameraView { get; set; }
+
     public void OnSceneLoaded() => _layouts.Clear();
 
     public void Draw(SpriteBatch batch, Engine engine)
@@ -36,6 +39,7 @@ public sealed class UIRenderer
         {
             var e = entries[i];
             if (e.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(batch, map, image, e.Rect);
+            if (CameraView is not null && e.Object.GetComponent<Game.Gesture.HandCameraView>() is { Enabled: true } view) CameraView.Draw(batch, map, view, e.Rect);
             if (e.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(batch, map, label, e.Rect);
             if (e.Object.GetComponent<Platform.Effects.ParticleEmitter>() is { Enabled: true } emitter) DrawParticles(batch, map, emitter, e.Rect);
         }

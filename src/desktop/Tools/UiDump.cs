@@ -7,14 +7,18 @@ namespace Desktop.Tools;
 public sealed class UiDump(Engine engine, TextWriter output)
 {
     private string _last = "";
+    private readonly LanternDumpLines _lantern = new(engine, output);
 
     public void AfterFrame(bool sceneLoaded)
     {
         var text = Describe();
-        if (!sceneLoaded && text == _last) return;
-        _last = text;
-        output.Write(text);
-        output.Flush();
+        if (sceneLoaded || text != _last)
+        {
+            _last = text;
+            output.Write(text);
+            output.Flush();
+        }
+        _lantern.AfterFrame(sceneLoaded);
     }
 
     private string Describe()

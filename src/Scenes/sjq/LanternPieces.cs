@@ -1,0 +1,91 @@
+using System.Numerics;
+using Game.Gesture;
+using Game.Scenes.Shared;
+using Platform.Maths;
+using Platform.Physics;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.World;
+
+namespace Game.Scenes.sjq;
+
+/// <summary>What the lantern's two scenes are both built from: the world's pictures, the lantern, the ground and the hand's panel.</summary>
+public static class LanternPieces
+{
+    /// <summary>Half the visible height of the world, in world units.</summary>
+    public const float ViewHalfHeight = 5f;
+
+    public const float ViewWidth = ViewHalfHeight * 2 * 16f / 9f;
+
+    public const float GroundTop = -4.2f;
+
+    public static SceneObject Sprite(SceneBuilder s, SceneObject? parent, string name, string art, Vector2 at, Vector2 size, int order, float alpha = 1f)
+    {
+        var obj = s.Object(name, parent);
+        obj.Transform.LocalPosition = new Vector3(at, 0);
+        obj.AddComponent(new SpriteRenderer { Sprite = new Sprite(art), Size = size, SortingOrder = order, Color = Color.White with { A = alpha } });
+        return obj;
+    }
+
+    /// <summary>The camera with the sky fixed to it, behind everything.</summary>
+    public static SceneObject Camera(SceneBuilder s, float x)
+    {
+        var camera = s.Object("Main Camera");
+        camera.Transform.LocalPosition = new Vector3(x, 0, -10);
+        camera.AddComponent(new Camera2D { OrthographicSize = ViewHalfHeight });
+        Sprite(s, camera, "Sky", "Lantern/Sky", Vector2.Zero, new Vector2(ViewWidth + 0.2f, ViewHalfHeight * 2 + 0.2f), -100);
+        return camera;
+    }
+
+    /// <summary>The lantern: a light body that only its controller lifts, tagged "Player".</summary>
+    public static SceneObject Lantern(SceneBuilder s, Vector2 at)
+    {
+        var lantern = s.Object("Lantern");
+        lantern.Tag = "Player";
+        lantern.Transform.LocalPosition = new Vector3(at, 0);
+        lantern.AddComponent(new SpriteRenderer { Sprite = new Sprite("Lantern/Lantern"), Size = new Vector2(1.44f, 1.2f), SortingOrder = 20 });
+        lantern.AddComponent(new RigidBody2D { Mass = 1f });
+        lantern.AddComponent(new CircleCollider2D { Radius = 0.4f, Offset = new Vector2(0, 0.02f) });
+        return lantern;
+    }
+
+    /// <summary>Ground tagged "Ground" from one x to another, its top at <see cref="GroundTop"/>, drawn in strips.</summary>
+    public static SceneObject Ground(SceneBuilder s, float fromX, float toX)
+    {
+        var ground = s.Object("Ground");
+        ground.Tag = "Ground";
+        ground.Transform.LocalPosition = new Vector3((fromX + toX) / 2, GroundTop - 1, 0);
+        ground.AddComponent(new BoxCollider2D { Size = new Vector2(toX - fromX, 2) });
+        const float strip = 8f;
+        var i = 0;
+        for (var x = fromX; x < toX; x += strip, i++)
+            Sprite(s, null, $"GroundStrip_{i}", "Lantern/Ground", new Vector2(x + strip / 2, GroundTop - 0.9f), new Vector2(strip + 0.05f, 2f), 10 + i % 2);
+        return ground;
+    }
+
+    /// <summary>A background layer of one picture repeated sideways, moving with a share of the camera.</summary>
+    public static SceneObject Layer(SceneBuilder s, string name, string art, float y, Vector2 tile, int count, float fromX, int order)
+    {
+        var layer = s.Object(name);
+        for (var i = 0; i < count; i++)
+            Sprite(s, layer, $"{name}_{i}", art, new Vector2(fromX + tile.X * (i + 0.5f), y), tile + new Vector2(0.02f, 0), order);
+        return layer;
+    }
+
+    /// <summary>The landmark runner, with the line that says when the simulated hand stands in for the camera.</summary>
+    public static HandLandmarkerRunner Runner(SceneBuilder s, SceneObject canvas)
+    {
+        var status = s.Label(canvas, "HandStatus", "", Placement.Anchored(0, 0, 400, 24, 1100, 50), 30, Ui.Cream, TextAlignment.Left);
+        status.Object.SetActive(false);
+        return s.Object("HandLandmarkerRunner", canvas).AddComponent(new HandLandmarkerRunner { statusLabel = status });
+    }
+
+    /// <summary>The camera-view panel in the lower left corner.</summary>
+    public static HandCameraView CameraView(SceneBuilder s, SceneObject canvas, HandLandmarkerRunner runner, PinchComponent pinch)
+    {
+        var frame = s.Picture(canvas, "CameraViewFrame", null, Placement.Anchored(0, 0, 24, 24, 352, 292), new Color(0.98f, 0.95f, 0.87f, 0.85f));
+        var view = s.Picture(frame.Object, "CameraView", null, Placement.Fill(8), new Color(0.12f, 0.14f, 0.2f, 0.9f)).Object;
+        s.Label(frame.Object, "CameraViewCaption", "摄像头里的手", Placement.Anchored(0.5f, 1, 0, 50, 340, 44), 28, Ui.Cream, bold: true);
+        return view.AddComponent(new HandCameraView { runner = runner, pinch = pinch });
+    }
+}

@@ -1,0 +1,74 @@
+namespace Tests.Lantern;
+
+using Game.Gesture;
+using Game.Scripts.SJQ0;
+using Game.Scripts.sjq;
+using Platform.Logging;
+using Tests.Support;
+
+/// <summary>Level three played headless from its dialogue to the map, by presses and scripted pinches.</summary>
+public class LevelPlayThroughTests
+{
+    [Fact]
+    public void Level_three_plays_from_its_dialogue_through_both_stages_to_the_map()
+    {
+        using var _ = ScriptedHand.Use(out var hand);
+        var h = new Harness("ThreeD");
+        var loads = new List<string>();
+        h.Engine.SceneLoaded += loads.Add;
+        h.Frames(1);
+        for (var i = 0; i < 20 && !h.IsShown("TransitionButton"); i++) h.Press("NextLineButton");
+        h.Press("TransitionButton");
+        h.RunUntilScene("SJQ0", limitSeconds: 5);
+
+        // The gesture stage: start, then pinches lift the lantern and the fire grows.
+        h.Frames(2);
+        h.Press("StartButton");
+        var lantern = h.Find<PlayerController0>();
+        var fire = h.Find<FireController>();
+        var ground = lantern.Object.Transform.Position.Y;
+        var highest = ground;
+        for (var i = 0; i < 8; i++)
+        {
+            hand.Pinch();
+            h.Frames(1);
+            hand.Open();
+            for (var f = 0; f < 30; f++)
+            {
+                h.Frames(1);
+                highest = MathF.Max(highest, lantern.Object.Transform.Position.Y);
+            }
+        }
+        Assert.True(highest > ground + 2f, $"the lantern rose only to {highest} from {ground}");
+        Assert.True(fire.Object.Transform.LocalScale.X > fire.originalScale.X * 1.3f);
+        h.Run(27f);
+        Assert.True(h.IsShown("PopupPanel"));
+        h.Press("quitSJQ0Button");
+        h.RunUntilScene("threesjq", limitSeconds: 2);
+
+        // One round lost: nobody pinches, the lantern sinks to the ground.
+        h.Frames(2);
+        h.Press("StartButton");
+        h.Run(4f);
+        Assert.True(h.IsShown("GameOverPanel"));
+        h.Press("RestartButton");
+        h.RunUntilScene("threesjq", limitSeconds: 1);
+        h.Frames(2);
+        Assert.True(h.IsShown("StartPanel"));
+        Assert.Equal(0, GameManagers.Instance!.Score);
+
+        // One round won by pinches.
+        h.Press("StartButton");
+        Assert.True(LanternPilot.Fly(h, hand), $"the round ended at score {GameManagers.Instance!.Score}");
+        Assert.Equal("分数: 8", h.Engine.Find("ScoreLabel")!.GetComponent<Platform.UI.TextLabel>()!.Text);
+        h.Press("QuitButton");
+        h.RunUntilScene("ThreeOD", limitSeconds: 2);
+        h.Frames(1);
+        for (var i = 0; i < 20 && !h.IsShown("TransitionButton"); i++) h.Press("NextLineButton");
+        h.Press("TransitionButton");
+        h.RunUntilScene("Map", limitSeconds: 5);
+
+        Assert.Equal(["SJQ0", "threesjq", "threesjq", "ThreeOD", "Map"], loads);
+        Assert.Empty(h.Messages(LogLevel.Error));
+    }
+}
