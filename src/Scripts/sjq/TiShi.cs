@@ -28,7 +28,7 @@ public sealed class TiShi : Component
         var count = Math.Min(dialogueLines?.Length ?? 0, LineLimit);
         for (var i = 0; i < count; i++)
         {
-            yield return Wait.For(TypeSentence(dialogueLines![i] ?? ""));
+            yield return Wait.For(StartRoutine(TypeSentence(dialogueLines![i] ?? "")));
             if (i < LineLimit - 1) yield return Wait.ForSeconds(lineDelay);
         }
     }
