@@ -119,7 +119,7 @@ public class UITests
                     s.UI("Panel", canvas, Placement.Fill()).AddComponent(new Image());
                     break;
                 case "picture that takes no pointer":
-                    s.UI("Panel", canvas, Placement.Fill()).AddComponent(new Image { RaycastTarget = false });
+                    s.UI("Panel", canvas, Placement.Fill()).AddComponent(new Image { TakesPointer = false });
                     break;
                 case "panel group that lets the pointer through":
                     var panel = s.UI("Panel", canvas, Placement.Fill());

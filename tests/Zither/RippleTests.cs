@@ -40,20 +40,12 @@ public class RippleTests : ZitherTest
             if (model) s.Object("GameManager").AddComponent(new GameManager());
             var p = pivot ?? new Vector2(0.5f, 0.5f);
             str = s.UI(name, canvas, new Placement(new(0.5f, 0.5f), new(0.5f, 0.5f), p, Vector2.Zero, new(400, 40)));
-            str.AddComponent(new Image { RaycastTarget = true });
+            str.AddComponent(new Image { TakesPointer = true });
             more?.Invoke(s, str);
             str.AddComponent(ripple);
         });
         h.Frames(1);
         return new UiString(h, str);
-    }
-
-    private static void AssertColor(Color expected, Color actual)
-    {
-        Assert.Equal(expected.R, actual.R, 4);
-        Assert.Equal(expected.G, actual.G, 4);
-        Assert.Equal(expected.B, actual.B, 4);
-        Assert.Equal(expected.A, actual.A, 4);
     }
 
     [Theory]
@@ -70,11 +62,11 @@ public class RippleTests : ZitherTest
         var first = Assert.Single(s.Ripples);
         var emitter = first.GetComponent<ParticleEmitter>()!;
         var particle = Assert.Single(emitter.Particles);
-        AssertColor(Gold, particle.Color);
+        ColorAssert.Near(Gold, particle.Color);
         Assert.Equal(25f, particle.Size);
         Assert.Equal((false, 0.8f, 0f, 0f, 0.01f, 1000), (emitter.Looping, emitter.StartLifetime, emitter.StartSpeed, emitter.RateOverTime, emitter.ShapeRadius, emitter.SortingOrder));
         Assert.Equal([new Burst(0, 1)], emitter.Bursts);
-        AssertColor(Gold, emitter.Material!.Tint);
+        ColorAssert.Near(Gold, emitter.Material!.Tint);
         Assert.Equal(Material.UnlitParticle, emitter.Material.Shader);
         var at = first.Rect!.CanvasPivot;
         Assert.Equal(1060f, at.X, 2);
@@ -86,8 +78,8 @@ public class RippleTests : ZitherTest
         s.H.Frames(1);
 
         Assert.Equal(2, s.Ripples.Count);
-        AssertColor(Gold, emitter.Particles[0].Color);
-        AssertColor(Black, s.Ripples[1].GetComponent<ParticleEmitter>()!.Particles[0].Color);
+        ColorAssert.Near(Gold, emitter.Particles[0].Color);
+        ColorAssert.Near(Black, s.Ripples[1].GetComponent<ParticleEmitter>()!.Particles[0].Color);
         Assert.Empty(s.H.Messages(LogLevel.Error));
     }
 
@@ -103,7 +95,7 @@ public class RippleTests : ZitherTest
         var material = s.Ripples.Single().GetComponent<ParticleEmitter>()!.Material!;
         Assert.NotSame(baseMaterial, material);
         Assert.Equal("RippleBaseMat", material.Name);
-        AssertColor(Gold, material.Tint);
+        ColorAssert.Near(Gold, material.Tint);
         Assert.Equal(Color.White, baseMaterial.Tint);
     }
 
@@ -184,7 +176,7 @@ public class RippleTests : ZitherTest
         Assert.Contains("GameManager未初始化", s.H.Messages(LogLevel.Error));
         Assert.All(s.H.Messages(LogLevel.Error), m => Assert.Equal("GameManager未初始化", m));
         var emitter = s.Ripples.Single().GetComponent<ParticleEmitter>()!;
-        AssertColor(Color.White, emitter.Particles.Single().Color);
+        ColorAssert.Near(Color.White, emitter.Particles.Single().Color);
     }
 
     [Fact]
@@ -198,7 +190,7 @@ public class RippleTests : ZitherTest
         Assert.Equal(["基础材质未找到，使用默认材质"], s.H.Messages(LogLevel.Error));
         var emitter = s.Ripples.Single().GetComponent<ParticleEmitter>()!;
         Assert.Equal(Material.DefaultSprite, emitter.Material!.Shader);
-        AssertColor(Model.IsStringTuned(3) ? Gold : Black, emitter.Particles.Single().Color);
+        ColorAssert.Near(Model.IsStringTuned(3) ? Gold : Black, emitter.Particles.Single().Color);
     }
 
     [Theory]

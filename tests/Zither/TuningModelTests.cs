@@ -31,14 +31,6 @@ public class TuningModelTests : ZitherTest
             s.Object("GameManager").AddComponent(model);
         }, frameTime);
 
-    private static void AssertColor(Color expected, Color actual)
-    {
-        Assert.Equal(expected.R, actual.R, 4);
-        Assert.Equal(expected.G, actual.G, 4);
-        Assert.Equal(expected.B, actual.B, 4);
-        Assert.Equal(expected.A, actual.A, 4);
-    }
-
     private static List<string> Info(Harness h) => h.Messages(LogLevel.Info).Where(m => !m.StartsWith("scene loaded") && !m.StartsWith("琴弦 ")).ToList();
 
     // ---- creation ----
@@ -243,7 +235,7 @@ public class TuningModelTests : ZitherTest
         h.Frames(2); // game time 0.5: the top of the pulse
 
         Assert.True(effect.isFlashing);
-        AssertColor(effect.flashColor, effect.stringImage!.Color);
+        ColorAssert.Near(effect.flashColor, effect.stringImage!.Color);
     }
 
     [Theory]
@@ -282,7 +274,7 @@ public class TuningModelTests : ZitherTest
         // Game time 0, 0.25, 0.5, 0.75, 1, 1.25 s.
         Color[] expected = [Original, halfway, effect.flashColor, halfway, Original, halfway];
         Assert.Equal(expected.Length, seen.Count);
-        for (var i = 0; i < expected.Length; i++) AssertColor(expected[i], seen[i]);
+        for (var i = 0; i < expected.Length; i++) ColorAssert.Near(expected[i], seen[i]);
     }
 
     [Fact]
@@ -293,7 +285,7 @@ public class TuningModelTests : ZitherTest
         var effect = model.stringObjects[1]!.GetComponent<StringEffect>()!;
         model.UpdateCurrentPitch(1, model.stringDatas[1].correctPitch);
         h.Frames(2);
-        AssertColor(effect.flashColor, effect.stringImage!.Color);
+        ColorAssert.Near(effect.flashColor, effect.stringImage!.Color);
 
         effect.Enabled = false;
         h.Frames(1);

@@ -38,14 +38,6 @@ public class VictoryTests
         return new Panel(h, title, celebration.Object, sparkles);
     }
 
-    private static void AssertGrey(float a, Color c)
-    {
-        Assert.Equal(a, c.R, 3);
-        Assert.Equal(a, c.G, 3);
-        Assert.Equal(a, c.B, 3);
-        Assert.Equal(a, c.A, 3);
-    }
-
     [Fact]
     public void The_panel_controller_fades_its_title_in_on_real_time_while_the_game_is_paused_then_shows_the_celebration()
     {
@@ -54,10 +46,10 @@ public class VictoryTests
 
         p.H.Frames(1);
         Assert.False(p.Celebration.ActiveSelf);
-        AssertGrey(0, p.Title.Color);
+        ColorAssert.Grey(0, p.Title.Color);
 
         p.H.Frames(12);
-        AssertGrey(12 * Frame / 1.5f, p.Title.Color);
+        ColorAssert.Grey(12 * Frame / 1.5f, p.Title.Color);
         p.H.Frames(16);
         Assert.False(p.Celebration.ActiveSelf);
 
@@ -77,10 +69,10 @@ public class VictoryTests
 
         p.H.Frames(1);
         Assert.False(p.Sparkles.IsEmitting);
-        AssertGrey(0, p.Title.Color);
+        ColorAssert.Grey(0, p.Title.Color);
 
         p.H.Frames(20); // 1 s
-        AssertGrey(0.5f, p.Title.Color);
+        ColorAssert.Grey(0.5f, p.Title.Color);
         p.H.Frames(19);
         Assert.False(p.Sparkles.IsEmitting);
         p.H.Frames(2);
@@ -98,7 +90,7 @@ public class VictoryTests
 
         p.H.Frames(80);
 
-        AssertGrey(0, p.Title.Color);
+        ColorAssert.Grey(0, p.Title.Color);
         Assert.False(p.Sparkles!.IsEmitting);
         Assert.Empty(p.H.Messages(LogLevel.Warning));
     }

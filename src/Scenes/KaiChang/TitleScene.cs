@@ -1,4 +1,5 @@
 using Game.Scenes.Shared;
+using Game.Scripts.Common;
 using Game.Scripts.KaiChang.main;
 using Platform.Maths;
 using Platform.Scenes;

@@ -19,7 +19,7 @@ public static class Ui
         {
             Sprite = art is null ? null : new Sprite(art),
             Color = color ?? Color.White,
-            RaycastTarget = takesPointer,
+            TakesPointer = takesPointer,
         });
     }
 
@@ -46,7 +46,7 @@ public static class Ui
         string? label = null, float labelSize = 40, Color? labelColor = null)
     {
         var obj = s.UI(name, parent, at);
-        obj.AddComponent(new Image { Sprite = new Sprite(art), RaycastTarget = true });
+        obj.AddComponent(new Image { Sprite = new Sprite(art), TakesPointer = true });
         if (label is not null)
             s.Label(obj, "Label", label, Placement.Fill(8), labelSize, labelColor ?? Ink, bold: true);
         return obj.AddComponent(new Button());
@@ -65,7 +65,7 @@ public static class Ui
     public static Slider Slider(this SceneBuilder s, SceneObject parent, string name, Placement at, float min = 0, float max = 1)
     {
         var obj = s.UI(name, parent, at);
-        obj.AddComponent(new Image { Sprite = new Sprite("UI/SliderTrack"), RaycastTarget = true });
+        obj.AddComponent(new Image { Sprite = new Sprite("UI/SliderTrack"), TakesPointer = true });
         var fill = s.Picture(obj, "Fill", "UI/SliderFill", Placement.Fill());
         var handleArea = s.UI("HandleArea", obj, Placement.Fill());
         var handle = s.Picture(handleArea, "Handle", "UI/SliderHandle", Placement.Center(0, 0, 56, 56));

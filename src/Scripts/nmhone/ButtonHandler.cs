@@ -27,22 +27,14 @@ public sealed class ButtonHandler : Component
             Enabled = false;
             return;
         }
-        rotator = FindRotator(targetPanel.Object);
+        // Inactive descendants count too: the knob may sit in a closed part of the panel.
+        rotator = targetPanel.Object.GetComponentInChildren<Rotator>(includeInactive: true);
         if (rotator is null) Log.Warning(targetPanel.Object.Name + " 内未找到 Rotator，点击只会显示面板", Object);
         if (!wired)
         {
             btn.OnClick.AddListener(OnClicked);
             wired = true;
         }
-    }
-
-    // Inactive descendants count too: the knob may sit in a closed part of the panel.
-    private static Rotator? FindRotator(SceneObject obj)
-    {
-        if (obj.GetComponent<Rotator>() is { } r) return r;
-        foreach (var child in obj.Children)
-            if (FindRotator(child) is { } found) return found;
-        return null;
     }
 
     private void OnClicked()

@@ -26,13 +26,4 @@ public static class Victory
             yield return Wait.Frame;
         }
     }
-
-    /// <summary>The first component of a kind on an object or its active descendants.</summary>
-    public static T? FirstInTree<T>(SceneObject obj) where T : class
-    {
-        if (obj.GetComponent<T>() is { } found) return found;
-        foreach (var child in obj.Children)
-            if (child.ActiveSelf && FirstInTree<T>(child) is { } deeper) return deeper;
-        return null;
-    }
 }

@@ -14,8 +14,8 @@ public sealed class VictoryAnimator : Component
 
     protected override void OnFirstFrame()
     {
-        titleText ??= Victory.FirstInTree<TextLabel>(Object);
-        particles ??= Victory.FirstInTree<ParticleEmitter>(Object);
+        titleText ??= Object.GetComponentInChildren<TextLabel>();
+        particles ??= Object.GetComponentInChildren<ParticleEmitter>();
         if (titleText is null) return;
         titleText.Color = new Color(1, 1, 1, 0);
         particles?.Stop();

@@ -113,6 +113,18 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// The first component of a kind on this object or below it, depth first. Children switched off
+    /// are skipped with all below them, unless <paramref name="includeInactive"/>.
+    /// </summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (GetComponent<T>() is { } found) return found;
+        foreach (var child in _children)
+            if ((includeInactive || child.ActiveSelf) && child.GetComponentInChildren<T>(includeInactive) is { } deeper) return deeper;
+        return null;
+    }
+
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;

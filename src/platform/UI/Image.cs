@@ -10,7 +10,7 @@ public sealed class Image : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer can hit it (and so what lies below is not hit).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool TakesPointer { get; set; } = true;
 
     /// <summary>Keeps the picture's own proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }

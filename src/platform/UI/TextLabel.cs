@@ -69,5 +69,5 @@ public sealed class TextLabel : Component
     /// <summary>A font name the scene asks for; the host maps it to a face it ships.</summary>
     public string? Font { get; set; }
 
-    public bool RaycastTarget { get; set; }
+    public bool TakesPointer { get; set; }
 }

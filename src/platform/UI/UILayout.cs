@@ -78,8 +78,8 @@ internal sealed class UILayout(Engine engine)
 
     private static bool TakesPointer(SceneObject obj)
     {
-        if (obj.GetComponent<Image>() is { Enabled: true, RaycastTarget: true }) return true;
-        return obj.GetComponent<TextLabel>() is { Enabled: true, RaycastTarget: true };
+        if (obj.GetComponent<Image>() is { Enabled: true, TakesPointer: true }) return true;
+        return obj.GetComponent<TextLabel>() is { Enabled: true, TakesPointer: true };
     }
 
     /// <summary>Whether the panel groups above this object let its controls react.</summary>

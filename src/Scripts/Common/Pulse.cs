@@ -1,7 +1,7 @@
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Game.Scenes.Shared;
+namespace Game.Scripts.Common;
 
 /// <summary>Makes a piece of UI breathe gently, so a child sees where to look.</summary>
 public sealed class Pulse : Component, IFrameHandler

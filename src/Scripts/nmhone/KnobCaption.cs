@@ -1,8 +1,7 @@
-using Game.Scripts.nmhone;
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Game.Scenes.nmhone;
+namespace Game.Scripts.nmhone;
 
 /// <summary>Says which string the knob is tuning, so the player knows what the turn will change.</summary>
 public sealed class KnobCaption : Component, IFrameHandler

@@ -2,7 +2,7 @@ using Platform.Maths;
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Game.Scenes.Shared;
+namespace Game.Scripts.Common;
 
 /// <summary>
 /// Shows who is speaking: the name plate moves over the speaker's side and the listener is dimmed,
