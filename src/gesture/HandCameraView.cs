@@ -58,7 +58,7 @@ public sealed class HandCameraView : Component, IFrameHandler
     {
         var obj = Engine.CreateObject(name, _hand);
         var rect = obj.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero });
-        image = obj.AddComponent(new Image { Sprite = art, Color = color, RaycastTarget = false });
+        image = obj.AddComponent(new Image { Sprite = art, Color = color, TakesPointer = false });
         return rect;
     }
 
