@@ -101,6 +101,7 @@ public sealed class Engine
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
     public void Frame(float realSeconds)
     {
+        Log.DeliverPending();
         Time.Advance(realSeconds);
         Objects.RunFirstFrames();
         RunFixedSteps();
