@@ -69,11 +69,12 @@ public sealed class Engine
     /// <summary>Loads the first scene at once: the given one, or the first of the catalogue.</summary>
     public void Start(string? sceneName = null)
     {
-        var name = Catalogue.Resolve(sceneName ?? Catalogue.Names.FirstOrDefault());
+        var first = Catalogue.Names.Count > 0 ? Catalogue.Names[0] : throw new InvalidOperationException("the scene catalogue is empty");
+        var name = Catalogue.Resolve(sceneName ?? first);
         if (name is null)
         {
-            Log.Error($"scene not found: \"{sceneName}\"; starting at \"{Catalogue.Names.FirstOrDefault()}\"");
-            name = Catalogue.Names.First();
+            Log.Error($"scene not found: \"{sceneName}\"; starting at \"{first}\"");
+            name = first;
         }
         SwitchTo(name);
     }

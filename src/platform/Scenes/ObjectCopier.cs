@@ -55,12 +55,12 @@ internal static class ObjectCopier
         {
             var value = field.GetValue(copy);
             if (value is null) continue;
-            var mapped = MapValue(value, field.FieldType, objects, components);
+            var mapped = MapValue(value, objects, components);
             if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
         }
     }
 
-    private static object? MapValue(object value, Type type, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    private static object? MapValue(object value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
         switch (value)
         {
@@ -80,13 +80,13 @@ internal static class ObjectCopier
         {
             var copy = (Array)array.Clone();
             for (var i = 0; i < copy.Length; i++)
-                if (copy.GetValue(i) is { } item) copy.SetValue(MapValue(item, item.GetType(), objects, components), i);
+                if (copy.GetValue(i) is { } item) copy.SetValue(MapValue(item, objects, components), i);
             return copy;
         }
         if (value is IList list && t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var copy = (IList)Activator.CreateInstance(t)!;
-            foreach (var item in list) copy.Add(item is null ? null : MapValue(item, item.GetType(), objects, components));
+            foreach (var item in list) copy.Add(item is null ? null : MapValue(item, objects, components));
             return copy;
         }
         if (value is IDictionary dict && t.IsGenericType)

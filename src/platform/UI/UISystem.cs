@@ -62,7 +62,7 @@ public sealed class UISystem
         Layout();
     }
 
-    internal void OnActiveChanged(SceneObject obj) => ActiveVersion++;
+    internal void OnActiveChanged() => ActiveVersion++;
 
     /// <summary>Lays out every canvas of the scene and of the survivors, back to front, and shows the controls' states.</summary>
     public void Layout()

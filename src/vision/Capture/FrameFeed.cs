@@ -14,7 +14,8 @@ public sealed class FrameFeed : IDisposable
     private readonly CameraChoice choice;
     private VideoCapture capture;
     private readonly Stopwatch clock = new();
-    private double interval, due;
+    private readonly double interval;
+    private double due;
     private int failedReads;
 
     /// <summary>Frames a second: the file's own rate, or what the webcam reports.</summary>
