@@ -76,6 +76,37 @@ public class PointerControlTests
     }
 
     [Fact]
+    public void A_button_under_the_pointer_grows_and_gives_while_pressed_and_is_the_hovered_control()
+    {
+        Image image = null!;
+        Button button = null!;
+        var h = TestScenes.Run(s =>
+        {
+            s.EventSystem();
+            var obj = s.UI("Button", s.Canvas(), Placement.Center(0, 0, 200, 200));
+            image = obj.AddComponent(new Image());
+            button = obj.AddComponent(new Button());
+        });
+        var input = h.Engine.Input;
+        var seen = new List<(float, bool)>();
+        void Step(float x, bool held)
+        {
+            input.SetPointer(new(x, 540), held);
+            h.Frames(1);
+            seen.Add((image.StateScale, h.Engine.UI.HoveredControl == button));
+        }
+
+        Step(300, false);
+        Step(960, false);
+        Step(960, true);
+        Step(960, false);
+        button.Interactable = false;
+        Step(960, false);
+
+        Assert.Equal([(1f, false), (1.06f, true), (0.97f, false), (1.06f, true), (1f, false)], seen);
+    }
+
+    [Fact]
     public void Presses_and_releases_within_one_frame_each_count_in_their_order()
     {
         var clicks = 0;

@@ -11,6 +11,8 @@ public sealed class CursorPresenter(Microsoft.Xna.Framework.Game game, ArtLibrar
 {
     private int _version = -1;
     private MouseCursor? _hardware;
+    private bool _systemCursor;
+    private bool _overControl;
 
     /// <summary>Whether the game must draw the cursor itself this frame.</summary>
     public bool DrawsSoftware { get; private set; }
@@ -18,8 +20,17 @@ public sealed class CursorPresenter(Microsoft.Xna.Framework.Game game, ArtLibrar
     public void Apply(Engine engine)
     {
         var cursor = engine.Cursor;
-        if (cursor.Version == _version) return;
+        var overControl = engine.UI.HoveredControl is not null;
+        if (cursor.Version == _version)
+        {
+            // The system's cursor turns into the pointing hand over anything that can be clicked.
+            if (_systemCursor && overControl != _overControl) Mouse.SetCursor(overControl ? MouseCursor.Hand : MouseCursor.Arrow);
+            _overControl = overControl;
+            return;
+        }
         _version = cursor.Version;
+        _overControl = overControl;
+        _systemCursor = false;
         DrawsSoftware = false;
         _hardware?.Dispose();
         _hardware = null;
@@ -31,7 +42,8 @@ public sealed class CursorPresenter(Microsoft.Xna.Framework.Game game, ArtLibrar
         game.IsMouseVisible = true;
         if (cursor.Picture is null)
         {
-            Mouse.SetCursor(MouseCursor.Arrow);
+            _systemCursor = true;
+            Mouse.SetCursor(overControl ? MouseCursor.Hand : MouseCursor.Arrow);
             return;
         }
         if (cursor.Mode == CursorMode.ForceSoftware || !TrySetHardware(cursor))

@@ -75,6 +75,12 @@ public sealed class UIRenderer
             }
         }
         else texture = _art.Pixel;
+        if (image.StateScale != 1f)
+        {
+            var centre = origin + drawSize / 2;
+            drawSize *= image.StateScale;
+            origin = centre - drawSize / 2;
+        }
 
         // The texture's top-left corner is the rectangle's upper-left corner.
         var topLeft = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(origin.X, origin.Y + drawSize.Y), rect.ToCanvas));

@@ -17,6 +17,10 @@ public sealed class Button : Component, IPointerControl, IPointerClickHandler
     public Color PressedTint { get; set; } = new(0.82f, 0.80f, 0.76f, 1f);
     public Color DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.55f);
 
+    /// <summary>The picture grows a little under the pointer and gives a little while pressed: tints alone barely show on light art.</summary>
+    public float HoverScale { get; set; } = 1.06f;
+    public float PressedScale { get; set; } = 0.97f;
+
     public PointerTargetKind TargetKind => PointerTargetKind.Button;
 
     protected override void OnCreate() => TargetImage ??= Object.GetComponent<Image>();
@@ -30,6 +34,12 @@ public sealed class Button : Component, IPointerControl, IPointerClickHandler
             ControlState.Pressed => PressedTint,
             ControlState.Hover => HoverTint,
             _ => NormalTint,
+        };
+        TargetImage.StateScale = state switch
+        {
+            ControlState.Pressed => PressedScale,
+            ControlState.Hover => HoverScale,
+            _ => 1f,
         };
     }
 

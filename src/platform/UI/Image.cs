@@ -18,5 +18,8 @@ public sealed class Image : Component
     /// <summary>Set by the UI each frame from the state of a button that uses this image.</summary>
     public Color StateTint { get; internal set; } = Color.White;
 
+    /// <summary>Set by the UI from a button's state: the picture is drawn this much larger about its centre.</summary>
+    public float StateScale { get; internal set; } = 1f;
+
     public UIRect? Rect => Object.Rect;
 }
