@@ -65,6 +65,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     public double FirstFrameSeconds { get; private set; } = -1;
 
+    /// <summary>Why the screenshot the options asked for was not saved, or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -169,7 +172,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_options.Frames is { } n && _frames >= n && !_screenshotTaken)
         {
             _screenshotTaken = true;
-            if (_options.Screenshot is { } file) Screenshot.Save(GraphicsDevice, file);
+            if (_options.Screenshot is { } file)
+            {
+                try { Screenshot.Save(GraphicsDevice, file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    ScreenshotError = $"--screenshot: cannot write {file}: {e.Message}";
+                }
+            }
             Exit();
         }
         base.Draw(gameTime);

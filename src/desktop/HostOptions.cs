@@ -17,11 +17,14 @@ public sealed record HostOptions
     public string? NewAsset { get; init; }
     /// <summary>A webcam number or a video/GIF file played in place of the webcam; null is the first webcam.</summary>
     public string? Camera { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Prints how long the first frame took to appear, for bench/first-frame.</summary>
+    public bool TimeFirstFrame { get; init; }
 
     public const string Usage =
-        "options: --log info|warning|error  --start SCENE  --frames N  --screenshot FILE.png  --size WxH  --ui-dump  --hand simulated|camera|none  --camera FILE|N  --new-asset \"MENU/PATH\"";
+        "options: --log info|warning|error  --start SCENE  --frames N  --screenshot FILE.png  --size WxH  --ui-dump  --hand simulated|camera|none  --camera FILE|N  --new-asset \"MENU/PATH\"  --time-first-frame  --help";
 
-    /// <summary>Reads the arguments; a bad one is an error that names it.</summary>
+    /// <summary>Reads the arguments; a bad one is an error of one line that names it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
@@ -50,10 +53,13 @@ public sealed record HostOptions
                 "--hand" => o with { Hand = Value() is var h && h is "simulated" or "camera" or "none" ? h : throw new ArgumentException("--hand takes simulated, camera or none") },
                 "--new-asset" => o with { NewAsset = Value() },
                 "--camera" => o with { Camera = Value() },
-                "--help" or "-h" => throw new ArgumentException(Usage),
-                _ => throw new ArgumentException($"unknown option \"{arg}\""),
+                "--time-first-frame" => o with { TimeFirstFrame = true },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new ArgumentException($"unknown option \"{arg}\" (--help lists the options)"),
             };
         }
+        // The picture is taken after the last of N frames; without N there is no last frame.
+        if (o.Screenshot is not null && o.Frames is null) throw new ArgumentException("--screenshot needs --frames N: the picture is taken after the last of N frames");
         return o;
     }
 

@@ -1,23 +1,34 @@
 using Desktop;
 using Desktop.Audio;
+using Desktop.Native;
+using Desktop.Rendering;
 using Desktop.Tools;
 using Game.Scenes;
 using Platform.Logging;
 
-/// <summary>Starts the game in a window on the title scene, or does the one job an option asks for.</summary>
+/// <summary>
+/// Starts the game in a window on the title scene, or does the one job an option asks for. A fault
+/// in the command line or the machine is one line on standard error and a non-zero exit: 2 for the
+/// command line, 3 when there is no display.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         HostOptions options;
         try { options = HostOptions.Parse(args); }
-        catch (ArgumentException e)
+        catch (ArgumentException e) { return Fail(e.Message, 2); }
+        if (options.Help)
         {
-            Console.Error.WriteLine(e.Message);
-            if (e.Message != HostOptions.Usage) Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            Console.Out.WriteLine(HostOptions.Usage);
+            return 0;
         }
         if (options.NewAsset is { } menu) return NewAsset.Run(menu, Console.Out, Console.Error);
+        if (options.Screenshot is { } file && Screenshot.Problem(file) is { } unwritable) return Fail(unwritable, 2);
+        var catalogue = GameCatalogue.Create();
+        if (options.StartScene is { } start && catalogue.Resolve(start) is null)
+            return Fail($"--start: no scene \"{start}\"; the scenes are {string.Join(", ", catalogue.Names.Select(n => $"\"{n}\""))}", 2);
+        if (SdlLibrary.DisplayProblem() is { } noDisplay) return Fail(noDisplay, 3);
 
         HandSetup.CameraFactory = o => new Vision.Capture.CameraHandSource(Vision.Capture.CameraChoice.From(o.Camera), Vision.HandModels.Folder);
         HandSetup.Apply(options);
@@ -25,6 +36,7 @@ public static class Program
         var engine = GameCatalogue.CreateEngine(content);
         engine.Log.MinimumLevel = options.LogLevel;
         engine.Log.AddSink(e => Console.Error.WriteLine(Log.Format(e)));
+        NativeQuiet.Alsa();
         engine.Audio.Output = new SpeakerOutput(engine.Log);
 
         engine.Screen.WindowWidth = options.Width;
@@ -32,11 +44,17 @@ public static class Program
         engine.Start(options.StartScene);
         // The first scene's pictures are drawn while the window opens.
         var scale = MathF.Min(options.Width / (float)Platform.ScreenInfo.CanvasWidth, options.Height / (float)Platform.ScreenInfo.CanvasHeight);
-        var prefetch = Desktop.Rendering.ArtLibrary.Prefetch(Desktop.Rendering.UIRenderer.ArtOf(engine), content, scale);
+        var prefetch = ArtLibrary.Prefetch(UIRenderer.ArtOf(engine), content, scale);
         using var host = new GameHost(options, engine, prefetch);
         host.Run();
-        if (Environment.GetEnvironmentVariable("DORVIK_TIMING") == "1")
-            Console.Error.WriteLine($"first frame drawn {host.FirstFrameSeconds:F3} s after launch");
+        if (host.ScreenshotError is { } notSaved) return Fail(notSaved, 2);
+        if (options.TimeFirstFrame) Console.Error.WriteLine($"first frame drawn {host.FirstFrameSeconds:F3} s after launch");
         return 0;
+    }
+
+    private static int Fail(string line, int code)
+    {
+        Console.Error.WriteLine(line);
+        return code;
     }
 }

@@ -9,7 +9,10 @@ public static class WindowHost
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Run(silentSound: true, args);
+
+    /// <summary>Runs the window; with <paramref name="silentSound"/> false, sound goes to whatever device the machine has (or none).</summary>
+    public static Result Run(bool silentSound, params string[] args)
     {
         var host = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         var psi = new ProcessStartInfo("xvfb-run")
@@ -20,7 +23,8 @@ public static class WindowHost
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", host }.Concat(args)) psi.ArgumentList.Add(a);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (silentSound) psi.Environment["ALSOFT_DRIVERS"] = "null";
+        else psi.Environment.Remove("ALSOFT_DRIVERS");
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var output = p.StandardOutput.ReadToEndAsync();

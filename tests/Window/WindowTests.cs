@@ -48,4 +48,17 @@ public class WindowTests
             || l.StartsWith("pointer button ") && l.EndsWith(" MusicButton"));
         Assert.Contains("targets end", lines);
     }
+
+    [SkippableFact]
+    public void Without_a_sound_card_the_game_says_so_in_its_one_warning_and_nothing_else()
+    {
+        Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
+        // The map plays its music at once.
+        var r = WindowHost.Run(silentSound: false, "--start", "Map", "--frames", "30");
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var lines = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 1, string.Join('\n', lines));
+        Assert.All(lines, l => Assert.StartsWith("WARNING no audio device", l));
+    }
 }

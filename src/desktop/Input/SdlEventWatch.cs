@@ -1,6 +1,6 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Desktop.Native;
 
 namespace Desktop.Input;
 
@@ -21,7 +21,6 @@ public static unsafe class SdlEventWatch
     private const uint KeyDownEvent = 0x300, KeyUpEvent = 0x301, WindowEvent = 0x200;
     private const byte WindowFocusLost = 13, LeftButton = 1;
     private const uint TouchMouseId = uint.MaxValue;
-    private const string Sdl = "SDL2";
 
     private static readonly object Gate = new();
     private static List<Event> _incoming = new(64);
@@ -37,11 +36,10 @@ public static unsafe class SdlEventWatch
         if (Installed) return true;
         try
         {
-            NativeLibrary.SetDllImportResolver(typeof(SdlEventWatch).Assembly, Resolve);
-            SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
+            SdlLibrary.SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
             Installed = true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
         {
             why = e.Message;
         }
@@ -57,24 +55,6 @@ public static unsafe class SdlEventWatch
             _incoming.Clear();
         }
         return _draining;
-    }
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
-
-    // MonoGame has SDL loaded already; its soname finds that copy, the paths cover a plain run.
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != Sdl) return IntPtr.Zero;
-        foreach (var candidate in new[]
-                 {
-                     "libSDL2-2.0.so.0",
-                     Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
-                     Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0"),
-                     "libSDL2-2.0.0.dylib", "SDL2.dll",
-                 })
-            if (NativeLibrary.TryLoad(candidate, out var handle)) return handle;
-        return IntPtr.Zero;
     }
 
     // SDL_Event layouts (SDL 2): type at 0; mouse: which 12, button 16, x 20, y 24;

@@ -21,7 +21,12 @@ public static class NewAsset
             error.WriteLine($"{file} exists already; move it away or rename it first");
             return 1;
         }
-        File.WriteAllText(file, AssetStore.NewAssetJson(match.Kind) + Environment.NewLine);
+        try { File.WriteAllText(file, AssetStore.NewAssetJson(match.Kind) + Environment.NewLine); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"--new-asset: cannot write {file}: {e.Message}");
+            return 2;
+        }
         output.WriteLine($"made {match.Kind.Name} asset {file}");
         return 0;
     }

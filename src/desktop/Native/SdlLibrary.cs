@@ -1,0 +1,64 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Desktop.Native;
+
+/// <summary>The few calls the host makes into SDL, the window library MonoGame brings along.</summary>
+internal static unsafe class SdlLibrary
+{
+    private const string Name = "SDL2";
+    private const uint InitVideo = 0x20;
+
+    static SdlLibrary() => NativeLibrary.SetDllImportResolver(typeof(SdlLibrary).Assembly, Resolve);
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_InitSubSystem(uint flags);
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_QuitSubSystem(uint flags);
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GetCurrentVideoDriver();
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GetError();
+
+    /// <summary>
+    /// Why no window can open here, or null when one can. Without a display SDL falls back to drawing
+    /// off screen, and the game would run on with nothing to see.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        string? driver;
+        // While SDL tries its drivers, each one that fails may print a complaint of its own.
+        using (NativeQuiet.Stderr())
+        {
+            if (SDL_InitSubSystem(InitVideo) != 0)
+                return $"no display to open the window on ({Marshal.PtrToStringUTF8(SDL_GetError())}); start the game in a desktop session";
+            driver = Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver());
+            SDL_QuitSubSystem(InitVideo);
+        }
+        return driver is null or "offscreen" or "dummy" or "evdev"
+            ? "no display to open the window on (no X11 or Wayland session); start the game in a desktop session"
+            : null;
+    }
+
+    // MonoGame keeps its natives beside the program or under runtimes/; once it has loaded SDL, the
+    // soname finds that same copy.
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Name) return IntPtr.Zero;
+        foreach (var candidate in new[]
+                 {
+                     "libSDL2-2.0.so.0",
+                     Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
+                     Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", "libSDL2-2.0.so.0"),
+                     Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0"),
+                 })
+            if (NativeLibrary.TryLoad(candidate, out var handle)) return handle;
+        return IntPtr.Zero;
+    }
+}
