@@ -21,9 +21,8 @@ public class InferenceTests
     [MemberData(nameof(Cases))]
     public void Outputs_match_the_reference(string model, string picture)
     {
-        var size = model.StartsWith("palm") ? 192 : 224;
-        using var net = TfliteNet.Load(VisionFiles.Model(model + ".tflite"), size);
-        using var blob = ReferenceInput($"{model}.{picture}.input.f32.gz", size);
+        using var net = OnnxNet.Load(VisionFiles.Model(model + ".onnx"));
+        using var blob = ReferenceInput($"{model}.{picture}.input.f32.gz", net.InputSize);
         net.Run(blob);
 
         using var json = JsonDocument.Parse(File.ReadAllText(VisionFiles.Reference($"{model}.{picture}.outputs.json")));
@@ -32,21 +31,10 @@ public class InferenceTests
             var expected = output.Value.GetProperty("data").EnumerateArray().Select(e => e.GetSingle()).ToArray();
             var actual = net.Output(output.Name);
             Assert.Equal(expected.Length, actual.Length);
-            // The dropped-bias fault is off by up to several units here; OpenCV's own rounding stays far below this.
+            // A dropped bias or a mixed-up layout is off by whole units here; rounding stays far below this.
             var worst = expected.Select((e, i) => (Diff: MathF.Abs(e - actual[i]), Index: i)).MaxBy(d => d.Diff);
             Assert.True(worst.Diff < 1e-3f, $"{output.Name}[{worst.Index}]: {actual[worst.Index]} against {expected[worst.Index]}");
         }
-    }
-
-    [Fact]
-    public void The_landmark_model_has_its_dropped_biases_read_from_the_file()
-    {
-        var graph = TfliteGraph.Parse(File.ReadAllBytes(VisionFiles.Model("hand_landmark_lite.tflite")), "landmark");
-        Assert.Equal(["Identity", "Identity_1", "Identity_2", "Identity_3"], graph.OutputNames);
-        Assert.Equal(63, graph.Heads["Identity"].Bias.Length);
-        Assert.False(graph.Heads["Identity"].Sigmoid);
-        Assert.True(graph.Heads["Identity_1"].Sigmoid);
-        Assert.True(graph.Heads["Identity_2"].Sigmoid);
     }
 
     [Fact]
@@ -55,20 +43,20 @@ public class InferenceTests
         var dir = Directory.CreateTempSubdirectory("dorvik-models-").FullName;
         try
         {
-            var missing = Assert.Throws<ModelLoadException>(() => TfliteNet.Load(Path.Combine(dir, "palm.tflite"), 192));
-            Assert.Equal($"hand model missing: {Path.Combine(dir, "palm.tflite")}", missing.Message);
+            var missing = Assert.Throws<ModelLoadException>(() => OnnxNet.Load(Path.Combine(dir, "palm.onnx")));
+            Assert.Equal($"hand model missing: {Path.Combine(dir, "palm.onnx")}", missing.Message);
 
-            var junk = Path.Combine(dir, "junk.tflite");
+            var junk = Path.Combine(dir, "junk.onnx");
             File.WriteAllText(junk, "not a model at all");
-            Assert.StartsWith($"hand model unreadable: {junk}: not a TensorFlow Lite model", Assert.Throws<ModelLoadException>(() => TfliteNet.Load(junk, 192)).Message);
-
-            // A real model cut in half: the flatbuffer's offsets point past the end.
-            var cut = Path.Combine(dir, "cut.tflite");
-            var bytes = File.ReadAllBytes(VisionFiles.Model("hand_landmark_lite.tflite"));
+            var cut = Path.Combine(dir, "cut.onnx");
+            var bytes = File.ReadAllBytes(VisionFiles.Model("hand_landmark_lite.onnx"));
             File.WriteAllBytes(cut, bytes[..(bytes.Length / 2)]);
-            var e = Assert.Throws<ModelLoadException>(() => TfliteNet.Load(cut, 224));
-            Assert.StartsWith($"hand model unreadable: {cut}", e.Message);
-            Assert.DoesNotContain('\n', e.Message);
+            foreach (var bad in new[] { junk, cut })
+            {
+                var e = Assert.Throws<ModelLoadException>(() => OnnxNet.Load(bad));
+                Assert.StartsWith($"hand model unreadable: {bad}: ", e.Message);
+                Assert.DoesNotContain('\n', e.Message);
+            }
         }
         finally
         {

@@ -14,7 +14,7 @@ namespace Vision.Capture;
 /// </summary>
 public sealed class CameraHandSource(CameraChoice choice, string modelFolder, int threads = CameraHandSource.DefaultThreads) : IHandLandmarkSource
 {
-    /// <summary>OpenCV's threads for inference: enough for a frame in time, while the game keeps its cores.</summary>
+    /// <summary>Inference threads: enough for a frame in time, while the game keeps its cores.</summary>
     public const int DefaultThreads = 4;
     /// <summary>Width of the picture handed to the camera-view panel.</summary>
     public const int PictureWidth = 320;
@@ -44,10 +44,11 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
         try
         {
             OpenCvSetup.Once();
-            Cv2.SetNumThreads(threads);
+            // OpenCV only scales and warps small pictures here: one thread is plenty.
+            Cv2.SetNumThreads(1);
             using var feed = FrameFeed.Open(choice);
             sink.Log(LogLevel.Info, $"camera: {choice}, {feed.Fps:F0} frames a second");
-            using var tracker = HandTracker.Load(modelFolder);
+            using var tracker = HandTracker.Load(modelFolder, threads);
             using Mat frame = new(), mirrored = new();
             using var pictures = new PictureMaker(PictureWidth);
             long sequence = 0;

@@ -22,19 +22,19 @@ public sealed class HandTracker : IDisposable
     public int Detections { get; private set; }
     public bool IsTracking => tracked is not null;
 
-    public HandTracker(TfliteNet palmModel, TfliteNet landmarkModel)
+    public HandTracker(OnnxNet palmModel, OnnxNet landmarkModel)
     {
         palms = new PalmDetector(palmModel);
         landmarks = new LandmarkEstimator(landmarkModel);
     }
 
-    /// <summary>Loads the two models from a folder; throws <see cref="ModelLoadException"/> naming the file at fault.</summary>
-    public static HandTracker Load(string modelFolder)
+    /// <summary>Loads the two models from a folder for that many inference threads; throws <see cref="ModelLoadException"/> naming the file at fault.</summary>
+    public static HandTracker Load(string modelFolder, int threads = 1)
     {
-        var palm = TfliteNet.Load(System.IO.Path.Combine(modelFolder, HandModels.Palm), 192);
+        var palm = OnnxNet.Load(System.IO.Path.Combine(modelFolder, HandModels.Palm), threads);
         try
         {
-            return new HandTracker(palm, TfliteNet.Load(System.IO.Path.Combine(modelFolder, HandModels.Landmark), 224));
+            return new HandTracker(palm, OnnxNet.Load(System.IO.Path.Combine(modelFolder, HandModels.Landmark), threads));
         }
         catch
         {

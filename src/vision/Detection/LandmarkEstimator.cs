@@ -6,7 +6,7 @@ using Vision.Inference;
 namespace Vision.Detection;
 
 /// <summary>Runs the landmark model on a rotated region of the picture and maps its landmarks back to the picture.</summary>
-public sealed class LandmarkEstimator(TfliteNet net) : IDisposable
+public sealed class LandmarkEstimator(OnnxNet net) : IDisposable
 {
     private const int Size = 224;
     private readonly Mat crop = new();

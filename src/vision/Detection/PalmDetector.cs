@@ -19,7 +19,7 @@ public sealed record Palm(float Score, float CenterX, float CenterY, float Width
 /// Finds palms: letterboxes the picture square, runs the palm model, decodes its anchors and merges
 /// overlapping boxes by weighted non-maximum suppression.
 /// </summary>
-public sealed class PalmDetector(TfliteNet net) : IDisposable
+public sealed class PalmDetector(OnnxNet net) : IDisposable
 {
     private const int Size = 192, KeyPointCount = 7, Stride = 18;
     private const float MergeIoU = 0.3f;
@@ -33,7 +33,7 @@ public sealed class PalmDetector(TfliteNet net) : IDisposable
         var side = Math.Max(bgr.Width, bgr.Height);
         int padX = (side - bgr.Width) / 2, padY = (side - bgr.Height) / 2;
         Cv2.CopyMakeBorder(bgr, square, padY, side - bgr.Height - padY, padX, side - bgr.Width - padX, BorderTypes.Constant, Scalar.All(0));
-        Cv2.Resize(square, input, new Size(Size, Size), interpolation: InterpolationFlags.Area);
+        Cv2.Resize(square, input, new Size(Size, Size), interpolation: InterpolationFlags.Linear);
         using (var blob = CvDnn.BlobFromImage(input, 1 / 255.0, new Size(Size, Size), new Scalar(), swapRB: true, crop: false))
             net.Run(blob);
 

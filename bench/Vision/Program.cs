@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Bench.Vision.DetectorBenchmarks).Assembly).Run(args);
