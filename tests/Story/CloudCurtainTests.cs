@@ -108,6 +108,30 @@ public class CloudCurtainTests
     }
 
     [Fact]
+    public void A_second_start_while_the_clouds_move_runs_alongside_and_the_first_to_finish_loads_the_scene_once()
+    {
+        var c = Stage(typeof(OneDTransition), frameTime: 0.5f);
+        c.H.Frames(1);
+        c.Button.Object.SetActive(true);
+        c.H.Frames(1);
+        var loads = new List<string>();
+        c.H.Engine.SceneLoaded += loads.Add;
+
+        c.H.Press("TransitionButton");
+        c.H.Frames(1);
+        c.Member.StartTransition(); // a frame behind: its first step puts the clouds back to a third
+        Assert.Equal(-1260 * 2f / 3, c.Left.AnchoredPosition.X, 0.01f);
+
+        c.H.Frames(1);
+        Assert.Equal(-1260 / 3f, c.Left.AnchoredPosition.X, 0.01f); // the later movement writes last
+        Assert.Equal(TestScenes.Stage, c.H.Scene);
+        c.H.Frames(1); // the first has finished
+        Assert.Equal(["Onenmh"], loads);
+        c.H.Frames(5);
+        Assert.Equal(["Onenmh"], loads);
+    }
+
+    [Fact]
     public void With_no_transition_time_the_clouds_close_and_the_scene_loads_in_the_frame_of_the_click()
     {
         var c = Stage(typeof(OneDTransition), frameTime: 0.1f, set: m => m.transitionTime = 0);

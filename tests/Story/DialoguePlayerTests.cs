@@ -117,6 +117,33 @@ public class DialoguePlayerTests
         Assert.StartsWith($"<color=#000000{nextDigits}>", player.dialogueText!.Text);
     }
 
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    [InlineData("Dorvik")]
+    public void EndDialogue_leaves_only_the_transition_button_and_drops_the_next_line_buttons_run_time_listeners(string scene)
+    {
+        var h = new Harness(scene);
+        var player = PlayerOf(h);
+        h.Frames(1);
+        var next = player.dialogueButton!;
+        var bound = next.OnClick.BoundCount;
+        Assert.True(bound > 0, "the scene binds the next-line button");
+        next.OnClick.AddListener(() => { });
+
+        player.EndDialogue();
+        h.Frames(1);
+
+        Assert.False(player.dialoguePanel!.ActiveInHierarchy);
+        Assert.False(h.IsShown("NextLineButton"));
+        Assert.False(next.Interactable);
+        Assert.Equal((0, bound), (next.OnClick.ListenerCount, next.OnClick.BoundCount));
+        Assert.True(h.IsShown("TransitionButton"));
+        // A click that was on its way does not bring a line back.
+        player.ShowDialogue();
+        Assert.False(player.dialoguePanel.ActiveInHierarchy);
+        Assert.Empty(h.Messages(LogLevel.Error));
+    }
+
     // ---- a small stage with hand-set fields, for what the game's assets cannot show ----
 
     private static DialogueData Lines(int count) => new()

@@ -26,6 +26,27 @@ public class EndingTests
         Assert.True(h.IsShown("TransitionButton"));
     }
 
+    [Theory]
+    [InlineData("no asset", "⚠️ 对话数据为空，请检查绑定！")]
+    [InlineData("an empty list", "⚠️ 对话数据内容为空！")]
+    public void Without_lines_the_ending_logs_once_stops_before_its_set_up_and_its_notice_buttons_still_lead_away(string why, string message)
+    {
+        var (h, player) = Dorvik(p => p.dialogueData = why == "no asset" ? null : new DialogueDatajieshu());
+        h.Frames(5);
+
+        Assert.Equal([message], h.Messages(LogLevel.Error));
+        Assert.False(player.isDialogueActive);
+        Assert.Equal(0, player.sceneTransitionButton!.OnClick.ListenerCount);
+        // Nothing was hidden: the panels stand as authored, and the notice's way back to the map works.
+        Assert.True(h.IsShown("TextPanel"));
+        Assert.True(h.IsShown("NoticePanel"));
+        h.Press("NextLineButton");
+        Assert.Equal("", player.dialogueText!.Text);
+        h.Press("BackToMapButton");
+        h.RunUntilScene("Map", limitSeconds: 3);
+        Assert.Equal([message], h.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void The_speaker_shows_plain_at_once_while_only_the_line_fades()
     {

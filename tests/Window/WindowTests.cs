@@ -44,8 +44,9 @@ public class WindowTests
         Assert.Equal("targets begin Map", lines[0]);
         // The level-one place: 320 x 300 canvas units centred at (-540, -60) from the middle: left 260, top 450 in canvas units, at 1600/1920 scale.
         Assert.Contains("pointer button 217 375 267 250 LevelOneButton", lines);
-        Assert.Contains(lines, l => l.StartsWith("pointer slider ") && l.EndsWith(" VolumeSlider")
-            || l.StartsWith("pointer button ") && l.EndsWith(" MusicButton"));
+        Assert.Contains(lines, l => l.StartsWith("pointer button ") && l.EndsWith(" MusicButton"));
+        // The volume slider sits in the music panel, which stays closed until the music button opens it.
+        Assert.DoesNotContain(lines, l => l.EndsWith(" VolumeSlider"));
         Assert.Contains("targets end", lines);
     }
 

@@ -90,6 +90,24 @@ public class KnobTests : ZitherTest
     }
 
     [Fact]
+    public void A_knob_drag_before_any_strings_button_tunes_string_0()
+    {
+        var h = Level();
+        var model = Model;
+        Zither.Set(model, (0, 3), (0, 3), (0, 3), (0, 3), (0, 3), (0, 3), (0, 3));
+        // The panel shown some other way than by a string's button (a scene may start with it open).
+        var panel = PanelOf(h);
+        panel.Object.SetActive(true);
+        (panel.Alpha, panel.Interactable, panel.BlocksPointer) = (1, true, true);
+        h.Frames(1);
+
+        ZitherPlayer.TurnKnobTo(h, 6);
+
+        Assert.Equal([6, 3, 3, 3, 3, 3, 3], model.stringDatas.Select(d => d.currentPitch));
+        Assert.Contains("琴弦0更新为：6", h.Messages(LogLevel.Info));
+    }
+
+    [Fact]
     public void Opening_a_strings_button_turns_the_knob_to_that_strings_value()
     {
         var h = Level();

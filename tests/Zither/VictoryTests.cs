@@ -82,6 +82,28 @@ public class VictoryTests
         Assert.Empty(p.H.Messages(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("animator")]
+    [InlineData("controller")]
+    public void Hidden_and_shown_again_the_panel_keeps_its_finished_look_and_does_not_replay(string kind)
+    {
+        var p = Stage((title, image, sparkles) => kind == "animator"
+            ? new VictoryAnimator { titleText = title, particles = sparkles }
+            : new VictoryPanelController { titleText = title, celebrationEffect = image });
+        p.H.Frames(60); // 3 s: both have finished
+        var panel = p.Title.Object.Parent!;
+        var finished = (p.Title.Color, p.Celebration.ActiveSelf, p.Sparkles!.IsEmitting);
+
+        panel.SetActive(false);
+        p.H.Frames(2);
+        panel.SetActive(true);
+        for (var i = 0; i < 40; i++)
+        {
+            p.H.Frames(1);
+            Assert.Equal(finished, (p.Title.Color, p.Celebration.ActiveSelf, p.Sparkles.IsEmitting));
+        }
+    }
+
     [Fact]
     public void The_animator_stays_at_its_first_step_while_the_game_is_paused()
     {

@@ -103,7 +103,7 @@ public abstract class DialoguePlayer<TData, TLine> : DialoguePlayerBase
         fadeRoutine = StartRoutine(FadeLine(line));
     }
 
-    public void EndDialogue()
+    public override void EndDialogue()
     {
         isDialogueActive = false;
         dialoguePanel?.SetActive(false);

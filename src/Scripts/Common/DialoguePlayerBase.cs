@@ -15,6 +15,9 @@ public abstract class DialoguePlayerBase : Component
     /// <summary>Shows the next line; the scene binds the next-line button to it.</summary>
     public abstract void ShowDialogue();
 
+    /// <summary>Closes the dialogue and leaves only the scene-transition button.</summary>
+    public abstract void EndDialogue();
+
     /// <summary>The lines of the dialogue asset, or null when the scene gave none.</summary>
     public abstract IReadOnlyList<DialogueLineRecord>? Lines { get; }
 
