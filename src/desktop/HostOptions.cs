@@ -20,9 +20,10 @@ public sealed record HostOptions
     public bool Help { get; init; }
     /// <summary>Prints how long the first frame took to appear, for bench/first-frame.</summary>
     public bool TimeFirstFrame { get; init; }
+    public string? FindPath { get; init; }
 
     public const string Usage =
-        "options: --log info|warning|error  --start SCENE  --frames N  --screenshot FILE.png  --size WxH  --ui-dump  --hand simulated|camera|none  --camera FILE|N  --new-asset \"MENU/PATH\"  --time-first-frame  --help";
+        "options: --log info|warning|error  --start SCENE  --frames N  --screenshot FILE.png  --size WxH  --ui-dump  --hand simulated|camera|none  --camera FILE|N  --new-asset \"MENU/PATH\"  --find-path FILE  --time-first-frame  --help";
 
     /// <summary>Reads the arguments; a bad one is an error of one line that names it.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -53,6 +54,7 @@ public sealed record HostOptions
                 "--hand" => o with { Hand = Value() is var h && h is "simulated" or "camera" or "none" ? h : throw new ArgumentException("--hand takes simulated, camera or none") },
                 "--new-asset" => o with { NewAsset = Value() },
                 "--camera" => o with { Camera = Value() },
+                "--find-path" => o with { FindPath = Value() },
                 "--time-first-frame" => o with { TimeFirstFrame = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"unknown option \"{arg}\" (--help lists the options)"),
