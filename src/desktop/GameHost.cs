@@ -35,6 +35,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private Texture2D _disc = null!;
     private CursorPresenter _cursor = null!;
     private UiDump? _dump;
+    private MazeDump? _mazeDump;
     private int _frames;
     private bool _sceneLoaded = true;
     private bool _screenshotTaken;
@@ -85,6 +86,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _debug = new DebugRenderer(_art.Pixel);
         _cursor = new CursorPresenter(this, _art);
         if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);
+        if (_options.UiDump) _mazeDump = new MazeDump(_engine, Console.Out);
     }
 
     private void OnResize()
@@ -118,6 +120,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         }
         _cursor.Apply(_engine);
         _dump?.AfterFrame(_sceneLoaded);
+        _mazeDump?.AfterFrame(_sceneLoaded);
         _sceneLoaded = false;
 
         if (_engine.QuitRequested) Exit();

@@ -1,16 +1,64 @@
+using System.Numerics;
 using Game.Scenes.Shared;
+using Game.Scenes.Sounds;
+using Game.Scripts.Common;
 using Game.Scripts.KaiChang;
 using Game.Scripts.mazeScripts;
+using Platform.Animation;
+using Platform.Audio;
+using Platform.Maths;
+using Platform.Physics;
 using Platform.Scenes;
+using Platform.Tiles;
+using Platform.Tiles.Tiled;
+using Platform.UI;
+using Platform.World;
 
 namespace Game.Scenes.mazeScripts;
 
-/// <summary>"SC Demo": the south-pointer maze, here with its ways out.</summary>
+/// <summary>
+/// "SC Demo": the south-pointer maze. The map comes from Maps/Maze.tmj (Tiled); its marker objects
+/// place the walker, the fragments, the altar and the exit door. A map that cannot be read leaves a
+/// short notice and the ways out.
+/// </summary>
 public sealed class MazeScene : SceneDefinition
 {
+    public const string Name = "SC Demo";
+    public const string MapFile = "Maps/Maze.tmj";
+
     public override void Build(SceneBuilder s)
     {
-        var canvas = LevelDoor.Build(s, "Backgrounds/Maze", "司南迷宫", "磁石勺子的柄，总是指向南方。");
+        TiledMap map;
+        try { map = TiledLoader.Load(s.Engine.Assets.ContentRoot, MapFile); }
+        catch (TiledMapException e)
+        {
+            s.Engine.Log.Error($"the maze cannot be shown: {e.Message}");
+            Fallback(s);
+            return;
+        }
+        foreach (var w in map.Warnings) s.Engine.Log.Warning(w);
+        if (MazeWorld.Markers.FirstOrDefault(m => map.Object(m) is null) is { } missing)
+        {
+            s.Engine.Log.Error($"the maze cannot be shown: {map.Name}: the marker \"{missing}\" is missing from its object layer");
+            Fallback(s);
+            return;
+        }
+
+        s.EventSystem();
+        var world = MazeWorld.Build(s, map);
+        var canvas = s.Canvas();
+        var hud = MazeHud.Build(s, canvas, world);
+
+        s.Object("DirectionIndicator", canvas).AddComponent(new PlayerDirectionIndicator
+        {
+            arrowImage = hud.Arrow,
+            targetGridPos = collectManager.TestTarget,
+        });
+    }
+
+    private static void Fallback(SceneBuilder s)
+    {
+        var canvas = LevelDoor.Build(s, "Backgrounds/Maze", "司南迷宫", "迷宫的地图没能打开，先去别处看看吧。");
         var change = s.Object("changeScene", canvas).AddComponent(new changeScene());
         var quit = s.Object("quit", canvas).AddComponent(new quit());
         s.TextButton(canvas, "ExitDoorButton", "走出迷宫", LevelDoor.Exit(0, 2), () => change.LoadScene("TwoOD"), red: true);

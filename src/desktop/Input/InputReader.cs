@@ -33,6 +33,15 @@ public sealed class InputReader
     {
         if (_events) ReadEvents(engine, windowActive, window);
         else Poll(engine, windowActive);
+        ReadGamepad(engine, windowActive);
+    }
+
+    // The maze's joystick follows a gamepad's left stick.
+    private static void ReadGamepad(Engine engine, bool windowActive)
+    {
+        var pad = GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.One);
+        var stick = windowActive && pad.IsConnected ? pad.ThumbSticks.Left : default;
+        engine.Input.LeftStick = new System.Numerics.Vector2(stick.X, stick.Y);
     }
 
     private void ReadEvents(Engine engine, bool windowActive, (int Width, int Height) window)

@@ -50,7 +50,13 @@ public sealed class UIRenderer
     {
         var arts = new HashSet<string>(StringComparer.Ordinal);
         foreach (var o in engine.AllObjects())
+        {
             if (o.GetComponent<Image>()?.Sprite is { } s) arts.Add(s.Art);
+            if (o.GetComponent<Platform.World.SpriteRenderer>()?.Sprite is { } w) arts.Add(w.Art);
+            if (o.GetComponent<Platform.Tiles.TileLayer>() is { } layer)
+                foreach (var (_, tile) in layer.Tiles)
+                    if (tile.Sprite is { } t) arts.Add(t.Art);
+        }
         if (engine.Cursor.Picture is { } c) arts.Add(c.Art);
         return arts;
     }

@@ -10,6 +10,8 @@ namespace Desktop.Rendering;
 /// <summary>Draws the world under the main camera, back to front: sprites, particles and line strips.</summary>
 public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
 {
+    private readonly TileRenderer _tiles = new(art);
+
     public void Draw(SpriteBatch batch, Engine engine)
     {
         if (engine.World.MainCamera is not { } camera) return;
@@ -22,6 +24,7 @@ public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
                 case SpriteRenderer s: DrawSprite(batch, map, camera, s); break;
                 case ParticleEmitter p: DrawParticles(batch, map, p, w => camera.WorldToCanvas(w), 1f / camera.UnitsPerCanvasUnit); break;
                 case LineStrip l: DrawLine(batch, map, camera, l); break;
+                case Platform.Tiles.TileLayer t: _tiles.Draw(batch, map, camera, t); break;
             }
         }
     }

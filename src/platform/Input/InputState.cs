@@ -77,6 +77,9 @@ public sealed class InputState
 
     public bool KeyHeld(Key key) => _held[(int)key];
 
+    /// <summary>A gamepad's left stick, each axis in -1..1 with y up; zero without a gamepad.</summary>
+    public Vector2 LeftStick { get; set; }
+
     public bool KeyWentDown(Key key) => _wentDown[(int)key];
 
     internal void EndFrame()

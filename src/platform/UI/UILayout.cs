@@ -24,11 +24,9 @@ internal sealed class UILayout(Engine engine)
         _entries.Clear();
         _canvases.Clear();
         var survivors = engine.Survivors;
-        for (var i = 0; i < survivors.Count; i++)
-            if (survivors[i].GetComponent<Canvas>() is not null) _canvases.Add(survivors[i]);
+        for (var i = 0; i < survivors.Count; i++) AddCanvases(survivors[i]);
         if (engine.ActiveScene is { } scene)
-            for (var i = 0; i < scene.RootList.Count; i++)
-                if (scene.RootList[i].GetComponent<Canvas>() is not null) _canvases.Add(scene.RootList[i]);
+            for (var i = 0; i < scene.RootList.Count; i++) AddCanvases(scene.RootList[i]);
         if (_canvases.Count > 1) _canvases.Sort(BySortOrder);
 
         var canvasSize = new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight);
@@ -42,6 +40,21 @@ internal sealed class UILayout(Engine engine)
                 var children = canvas.ChildList;
                 for (var i = 0; i < children.Count; i++) Visit(children[i], rect, 1f, true, true);
             }
+    }
+
+    // A canvas is a root, or a child of a world root that it shares with world objects (so that they
+    // survive scene loads together).
+    private void AddCanvases(SceneObject root)
+    {
+        if (root.GetComponent<Canvas>() is not null)
+        {
+            _canvases.Add(root);
+            return;
+        }
+        if (root.Rect is not null || !root.ActiveSelf) return;
+        var children = root.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GetComponent<Canvas>() is not null) _canvases.Add(children[i]);
     }
 
     private void Visit(SceneObject obj, UIRect parent, float alpha, bool interactable, bool blocks)

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Game.Scenes.Shared;
+using Game.Scenes.Sounds;
+using Game.Scripts.Common;
+using Game.Scripts.mazeScripts;
+using Platform.Audio;
+using Platform.Maths;
+using Platform.Physics;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.World;
+
+namespace Game.Scenes.mazeScripts;
+
+/// <summary>
+/// What the maze shows on the screen: the joystick, the control strip, the arrow, and, under the
+/// fragment manager that outlives the scene, the count, the info panels and the exit door.
+/// </summary>
+public sealed class MazeHud
+{
+    public Image Arrow { get; private init; } = null!;
+
+    public static MazeHud Build(SceneBuilder s, SceneObject canvas, MazeWorld world)
+    {
+        // The joystick, lower left.
+        var stick = s.UI("Joystick", canvas, Placement.Anchored(0, 0, 70, 70, 300, 300));
+        stick.AddComponent(new Image { Sprite = new Sprite("Maze/JoystickBase"), RaycastTarget = true });
+        var handle = s.Picture(stick, "Handle", "Maze/JoystickHandle", Placement.Center(0, 0, 120, 120));
+        world.Walker.joystick = stick.AddComponent(new Joystick { HandleRect = handle.Object.Rect, Radius = 110 });
+
+        // The arrow's disc, upper right; the arrow appears once every fragment is found.
+        var disc = s.Picture(canvas, "ArrowDisc", "Maze/ArrowDisc", Placement.Anchored(1, 1, -40, -40, 200, 200));
+        var arrow = s.Picture(disc.Object, "Arrow", "Maze/Arrow", Placement.Center(0, 0, 150, 150));
+
+        ControlStrip(s, canvas);
+        Manager(s, world);
+        return new MazeHud { Arrow = arrow };
+    }
+
+    private static void ControlStrip(SceneBuilder s, SceneObject canvas)
+    {
+        var tips = s.TextButton(canvas, "TipsButton", "玩法", Placement.Anchored(0, 1, 40, -30, 200, 90));
+        var back = s.TextButton(canvas, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true);
+        s.Picture(canvas, "MusicIcon", "Maze/Music", Placement.Anchored(0, 1, 490, -35, 80, 80));
+        var slider = s.Slider(canvas, "VolumeSlider", Placement.Anchored(0, 1, 590, -63, 220, 24));
+        var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.MazeMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
+
+        var panel = s.Picture(canvas, "TipsPanel", "Panel/Notice", Placement.Center(0, 0, 1200, 720), takesPointer: true);
+        s.Label(panel.Object, "Title", "怎么玩", Placement.Center(0, 250, 900, 80), 54, Ui.Ink, bold: true);
+        s.Label(panel.Object, "Text", InfoPanels.Tips, Placement.Center(0, 10, 1000, 380), 38, align: TextAlignment.TopLeft);
+        var close = s.TextButton(panel.Object, "CloseTipsButton", "知道了", Placement.Center(0, -270, 300, 100));
+
+        s.Object("Buttons", canvas).AddComponent(new Buttons
+        {
+            Qbutton = tips,
+            TipsPanel = panel.Object,
+            CloseButton = close,
+            ReturnButton = back,
+            volumeSlider = slider,
+            bgMusicSonivox = music,
+        });
+    }
+
+    /// <summary>
+    /// The fragment manager's object outlives the scene, and with it what it shows: the count, the
+    /// panels, their close button and the exit door. It waits hidden while other scenes run.
+    /// </summary>
+    private static void Manager(SceneBuilder s, MazeWorld world)
+    {
+        var root = s.Object("FragmentManager");
+        root.AddComponent(new ShownInScene { sceneName = MazeScene.Name });
+
+        var hud = s.Canvas("FragmentHud");
+        hud.SetParent(root);
+        hud.GetComponent<Canvas>()!.SortOrder = 1;
+        var count = s.Picture(hud, "FragmentCount", "Panel/Text", Placement.Anchored(0.5f, 1, 60, -24, 300, 100));
+        s.Picture(count.Object, "Icon", "Maze/FragmentIcon", Placement.Center(-80, 0, 72, 72));
+        var label = s.Label(count.Object, "CountLabel", "0/4", Placement.Center(40, 0, 160, 80), 50, Ui.Ink, bold: true);
+
+        var panels = new SceneObject?[InfoPanels.ByIndex.Length];
+        for (var i = 0; i < panels.Length; i++) panels[i] = InfoPanel(s, hud, i);
+        var close = s.TextButton(hud, "ClosePanelButton", "读完了", Placement.Center(0, -330, 320, 100));
+
+        var door = s.Object("ExitDoor", root);
+        door.Transform.LocalPosition = world.DoorAt;
+        door.AddComponent(new SpriteRenderer { Sprite = new Sprite("Maze/ExitDoor"), Size = new Vector2(1.1f, 1.1f), SortingOrder = 6 });
+        door.AddComponent(new BoxCollider2D { Size = new Vector2(0.6f, 0.6f), IsTrigger = true });
+        door.AddComponent(new ExitDoorController { nextSceneName = "TwoOD" });
+
+        root.AddComponent(new collectManager
+        {
+            button = close,
+            panles = panels,
+            fragmentCountText = label,
+            jitan1 = true,
+            exitDoorPrefab = door,
+        });
+    }
+
+    // Panels 0 to 3 and 5 stand in the middle and are closed by the shared button; panel 4, which
+    // the manager opens last and never closes, is a card at the right edge with its own close button.
+    private static SceneObject InfoPanel(SceneBuilder s, SceneObject hud, int index)
+    {
+        var info = InfoPanels.ByIndex[index];
+        if (index == 4)
+        {
+            var card = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Anchored(1, 0.5f, -30, -40, 560, 640), takesPointer: true);
+            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 260, 480, 64), 42, Ui.Ink, bold: true);
+            s.Picture(card.Object, "Picture", info.Picture, Placement.Center(0, 100, 320, 240));
+            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -130, 480, 220), 30, align: TextAlignment.TopLeft);
+            var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -270, 220, 80));
+            own.OnClick.Bind(() => card.Object.SetActive(false));
+            return card.Object;
+        }
+        var panel = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Center(0, 20, 1400, 760), takesPointer: true);
+        s.Label(panel.Object, "Title", info.Title, Placement.Center(0, 290, 1200, 80), 54, Ui.Ink, bold: true);
+        s.Picture(panel.Object, "Picture", info.Picture, Placement.Center(-330, 20, 520, 390));
+        s.Label(panel.Object, "Text", info.Text, Placement.Center(300, 20, 640, 420), 38, align: TextAlignment.TopLeft);
+        return panel.Object;
+    }
+}
