@@ -46,6 +46,7 @@ public sealed class PlayerDirectionIndicator : Component, IFrameHandler
             var angle = MathF.Atan2(next.y - start.y, next.x - start.x);
             rect.Rotation = angle * 57.29578f;
         }
-        if (manager.currentPanelIndex == 3) arrowImage.Object.SetActive(true);
+        // From the fourth panel on: a player who closes it within one interval still gets the arrow.
+        if (manager.currentPanelIndex >= 3) arrowImage.Object.SetActive(true);
     }
 }
