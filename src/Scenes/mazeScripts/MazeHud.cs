@@ -24,7 +24,7 @@ public sealed class MazeHud
     {
         // The joystick, lower left.
         var stick = s.UI("Joystick", canvas, Placement.Anchored(0, 0, 70, 70, 300, 300));
-        stick.AddComponent(new Image { Sprite = new Sprite("Maze/JoystickBase"), RaycastTarget = true });
+        stick.AddComponent(new Image { Sprite = new Sprite("Maze/JoystickBase"), TakesPointer = true });
         var handle = s.Picture(stick, "Handle", "Maze/JoystickHandle", Placement.Center(0, 0, 120, 120));
         world.Walker.joystick = stick.AddComponent(new Joystick { HandleRect = handle.Object.Rect, Radius = 110 });
 
