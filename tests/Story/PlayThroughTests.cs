@@ -66,7 +66,7 @@ public class PlayThroughTests
         Leave(h, "LevelTwoButton", "TwoD");
         ClickThroughDialogue(h);
         Leave(h, "TransitionButton", "SC Demo");
-        Leave(h, "ExitDoorButton", "TwoOD");
+        Leave(h, "ReturnButton", "TwoOD"); // walked to its door in MazePlayThroughTests
         ClickThroughDialogue(h);
         h.Press("TransitionButton");
         ToMap(h);

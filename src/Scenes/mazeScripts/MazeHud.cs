@@ -41,8 +41,10 @@ public sealed class MazeHud
     {
         var tips = s.TextButton(canvas, "TipsButton", "玩法", Placement.Anchored(0, 1, 40, -30, 200, 90));
         var back = s.TextButton(canvas, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true);
-        s.Picture(canvas, "MusicIcon", "Maze/Music", Placement.Anchored(0, 1, 490, -35, 80, 80));
-        var slider = s.Slider(canvas, "VolumeSlider", Placement.Anchored(0, 1, 590, -63, 220, 24));
+        var change = s.Object("changeScene", canvas).AddComponent(new changeScene());
+        s.TextButton(canvas, "MapButton", "地图", Placement.Anchored(0, 1, 480, -30, 200, 90), () => change.LoadScene("Map"));
+        s.Picture(canvas, "MusicIcon", "Maze/Music", Placement.Anchored(0, 1, 710, -35, 80, 80));
+        var slider = s.Slider(canvas, "VolumeSlider", Placement.Anchored(0, 1, 800, -63, 200, 24));
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.MazeMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
 
         var panel = s.Picture(canvas, "TipsPanel", "Panel/Notice", Placement.Center(0, 0, 1200, 720), takesPointer: true);
@@ -73,7 +75,7 @@ public sealed class MazeHud
         var hud = s.Canvas("FragmentHud");
         hud.SetParent(root);
         hud.GetComponent<Canvas>()!.SortOrder = 1;
-        var count = s.Picture(hud, "FragmentCount", "Panel/Text", Placement.Anchored(0.5f, 1, 60, -24, 300, 100));
+        var count = s.Picture(hud, "FragmentCount", "Panel/Text", Placement.Anchored(0.5f, 1, 210, -24, 280, 100));
         s.Picture(count.Object, "Icon", "Maze/FragmentIcon", Placement.Center(-80, 0, 72, 72));
         var label = s.Label(count.Object, "CountLabel", "0/4", Placement.Center(40, 0, 160, 80), 50, Ui.Ink, bold: true);
 
