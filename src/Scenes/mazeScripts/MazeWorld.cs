@@ -84,7 +84,7 @@ public sealed class MazeWorld
         player.AddComponent(new CircleCollider2D { Radius = 0.32f });
         player.AddComponent(new SpriteRenderer { Sprite = new Sprite("Maze/Walker/Down0"), Size = new Vector2(1.1f, 1.1f), SortingOrder = 10 });
         var animation = player.AddComponent(WalkerAnimation());
-        var walker = player.AddComponent(new TopDownCharacterController { speed = 3.5f });
+        player.AddComponent(new TopDownCharacterController { speed = 3.5f });
         player.AddComponent(new TestAStar { targetPos = collectManager.TestTarget });
 
         var steps = s.Object("Footsteps", player);

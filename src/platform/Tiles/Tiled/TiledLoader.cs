@@ -65,8 +65,8 @@ public static class TiledLoader
             _tileHeight = src.Int(m, "tileheight", "");
             if (_tileWidth <= 0 || _tileHeight <= 0) throw src.Error("tilewidth", "tiles need a width and a height above 0");
             var properties = Properties(src, m, "");
-            _originX = OriginProperty(m, properties, "cellOriginX");
-            _originY = OriginProperty(m, properties, "cellOriginY");
+            _originX = OriginProperty(properties, "cellOriginX");
+            _originY = OriginProperty(properties, "cellOriginY");
             var infinite = src.Bool(m, "infinite", "", false);
 
             var sets = src.Array(m, "tilesets", "");
@@ -78,7 +78,7 @@ public static class TiledLoader
             return new TiledMap(src.Name, _originX, _originY, _layers, _objects, properties, _warnings);
         }
 
-        private int OriginProperty(JsonElement map, Dictionary<string, string> properties, string name) =>
+        private int OriginProperty(Dictionary<string, string> properties, string name) =>
             !properties.TryGetValue(name, out var text) ? 0
             : int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
             : throw src.Error("properties", $"the map property \"{name}\" should be a whole number, not \"{text}\"");
