@@ -102,4 +102,18 @@ public class HabitTests
         h.Press("QuitButton");
         Assert.True(h.Engine.QuitRequested);
     }
+
+    [Fact]
+    public void The_maps_music_panel_stays_open_for_clicks_on_it_and_closes_on_a_click_beside_it()
+    {
+        var h = new Harness("Map");
+        h.Run(2);
+        h.Press("MusicButton");
+        Assert.True(h.IsShown("VolumeSlider"));
+        h.Press("MusicPaper");
+        Assert.True(h.IsShown("VolumeSlider"));
+        h.PressAt(new(1500, 700));
+        Assert.False(h.IsShown("VolumeSlider"));
+        Assert.Equal("Map", h.Scene);
+    }
 }

@@ -30,11 +30,16 @@ public sealed class MapScene : SceneDefinition
         scholar.OnClick.Bind(dorvik.LoadSceneDorvik);
 
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = Sounds.GameSounds.MapMusic, Loop = true, Volume = 0.6f, PlayOnCreate = true });
-        var musicButton = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(0, 0, 90, 90, 110, 110));
-        var panel = s.Picture(canvas, "MusicPanel", "Panel/Music", Placement.Anchored(0, 0, 60, 220, 620, 320), takesPointer: true);
-        s.Label(panel.Object, "Title", "背景音乐", Placement.Center(0, 80, 500, 70), 44, Ui.Ink, bold: true);
-        var slider = s.Slider(panel.Object, "VolumeSlider", Placement.Center(0, -30, 440, 24));
-        var bgm = s.Object("BGMUIManager", canvas).AddComponent(new BGMUIManager { bgmPanel = panel.Object, volumeSlider = slider, sonivox = music });
+        // Beside the compass rose, not on it, on the map's empty lower left.
+        var musicButton = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(0, 0, 335, 50, 110, 110));
+        s.Label(musicButton.Object, "Caption", "音乐", Placement.Center(95, 0, 90, 50), 34, Ui.Ink, bold: true);
+        // The panel lies on a see-through backdrop that takes a click beside it and closes it.
+        var panel = s.Picture(canvas, "MusicPanel", null, Placement.Fill(), new Color(0, 0, 0, 0.12f), takesPointer: true).Object;
+        panel.AddComponent(new ClosesOnClickOutside());
+        var paper = s.Picture(panel, "MusicPaper", "Panel/Music", Placement.Anchored(0, 0, 250, 190, 620, 320), takesPointer: true);
+        s.Label(paper.Object, "Title", "背景音乐", Placement.Center(0, 80, 500, 70), 44, Ui.Ink, bold: true);
+        var slider = s.Slider(paper.Object, "VolumeSlider", Placement.Center(0, -30, 440, 24));
+        var bgm = s.Object("BGMUIManager", canvas).AddComponent(new BGMUIManager { bgmPanel = panel, volumeSlider = slider, sonivox = music });
         musicButton.OnClick.Bind(bgm.TogglePanel);
 
         s.Object("CursorManager", canvas).AddComponent(new CursorManager
