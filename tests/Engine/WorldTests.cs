@@ -487,8 +487,8 @@ public class ZitherPointerTargetTests : ZitherTest
 
         Assert.Equal(PointerTargetKind.Drag, open["Knob"]);
         Assert.Equal(PointerTargetKind.Button, open["CloseKnobButton"]);
-        // The knob sits at the panel's centre, so a press there turns the knob, not the panel.
-        Assert.False(open.ContainsKey("KnobPanel"));
+        // The veil around the knob's paper closes the panel on a click.
+        Assert.Equal(PointerTargetKind.Click, open["KnobPanel"]);
     }
 
     private sealed class ToleranceComparer : IEqualityComparer<(float, float)>

@@ -11,10 +11,11 @@ public class ReadoutTests : ZitherTest
 {
     private static readonly string[] MelodyRows =
     [
-        "<b><color=#4B3228>    5 ?6 ?5 ?3 ?|</color></b>",
-        "<b><color=#4B3228>    2 ?\u20134 ?\u2013?|</color></b>",
-        "<b><color=#4B3228>    4 ?6 ?5? 7 ?|</color></b>",
-        "<b><color=#4B3228>    7?\u2013?\u2013?\u2013?||</color></b>",
+        // Clean numbered notation: no stray marks, two spaces between beats.
+        "<b><color=#4B3228>    5  6  5  3  |</color></b>",
+        "<b><color=#4B3228>    2  \u2013  4  \u2013  |</color></b>",
+        "<b><color=#4B3228>    4  6  5  7  |</color></b>",
+        "<b><color=#4B3228>    7  \u2013  \u2013  \u2013  ||</color></b>",
     ];
 
     private sealed record Readout(Harness H, TuningDisplayManual Display, UIRect Root, SceneObject Score)

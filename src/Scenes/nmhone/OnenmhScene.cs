@@ -26,7 +26,9 @@ public sealed class OnenmhScene : SceneDefinition
     {
         var canvas = s.Canvas();
         s.Backdrop(canvas, "Zither/Background");
-        s.Label(canvas, "Heading", "调准七根琴弦", Placement.Center(-240, 470, 900, 90), 58, Ui.Ink, bold: true);
+        // A signboard under the heading, so it does not sit on the window lattice.
+        var sign = s.Picture(canvas, "HeadingBoard", "Dialogue/NamePlate", Placement.Center(-240, 468, 560, 104)).Object;
+        s.Label(sign, "Heading", "调准七根琴弦", Placement.Fill(6), 54, Ui.Ink, bold: true);
         s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.ZitherMusic, Loop = true, Volume = 0.35f, PlayOnCreate = true });
 
         var zither = s.Picture(canvas, "Zither", "Zither/Zither", Placement.Center(-240, 40, 1600 * ZitherScale, 360 * ZitherScale)).Object;
@@ -43,25 +45,37 @@ public sealed class OnenmhScene : SceneDefinition
             var str = strings[i];
             str.AddComponent(new BoxCollider2D { Size = new Vector2(1360 * ZitherScale, 30) });
             str.AddComponent(new StringEffect());
-            str.AddComponent(new StringRippleController { settings = new StringRippleController.RippleSettings { maxSize = 120 } });
+            // Light and wide, so the ripple shows on the dark wood and around the finger cursor.
+            str.AddComponent(new StringRippleController
+            {
+                settings = new StringRippleController.RippleSettings
+                {
+                    maxSize = 200,
+                    untunedColor = new Color(1f, 0.97f, 0.88f, 0.85f),
+                    tunedColor = new Color(1f, 0.8f, 0.15f, 0.95f),
+                },
+            });
             str.AddComponent(new AudioSource { Clip = GameSounds.ZitherString(i), Volume = 0.9f });
             str.AddComponent(new StringController { stringIndex = i, craneTransform = cranes[i].Transform, jumpHeight = 60 });
         }
         s.Object("GameManager").AddComponent(new GameManager { stringObjects = [.. strings] });
 
-        // Drawn back to front: buttons and read-out, then the knob panel over them, then rules and victory.
+        // Drawn back to front: buttons, the knob panel over them, the read-out over its veil (the player
+        // reads it while turning), then rules and victory.
         var handlers = new ButtonHandler[Names.Length];
         for (var i = 0; i < Names.Length; i++)
         {
             var b = s.Button(canvas, $"StringButton_{i}", "Zither/StringButton", Placement.Center(-780 + i * 165, -330, 130, 130), Names[i], 60);
             handlers[i] = b.Object.AddComponent(new ButtonHandler { stringIndex = i });
+            var mark = s.Picture(b.Object, "TunedMark", "Zither/TunedMark", Placement.Fill(-10));
+            b.Object.AddComponent(new TunedMark { stringIndex = i, mark = mark.Object });
         }
         s.Label(canvas, "ButtonsHint", "点音名，打开旋钮", Placement.Center(-240, -440, 900, 60), 38, Ui.Ink);
-        SceneObject? victory = null;
-        BuildReadout(s, canvas, () => victory?.SetActive(true));
         BuildTopBar(s, canvas, out var rulesButton);
 
         var (knobPanel, closeKnob) = BuildKnobPanel(s, canvas);
+        SceneObject? victory = null;
+        BuildReadout(s, canvas, () => victory?.SetActive(true));
         foreach (var h in handlers) h.targetPanel = knobPanel;
         closeKnob.OnClick.Bind(handlers[0].HidePanel);
 
@@ -81,29 +95,38 @@ public sealed class OnenmhScene : SceneDefinition
         var veil = s.Picture(canvas, "KnobPanel", null, Placement.Fill(), new Color(0.12f, 0.09f, 0.06f, 0.5f), takesPointer: true).Object;
         var panel = veil.AddComponent(new PanelGroup { Alpha = 0, Interactable = false, BlocksPointer = false });
         veil.AddComponent(new PanelCloser());
-        var dial = s.Picture(veil, "KnobDial", "Zither/KnobPanel", Placement.Center(0, 10, 660, 660), takesPointer: true).Object;
-        var knobObj = s.Picture(dial, "Knob", "Zither/Knob", Placement.Center(0, 0, 300, 300), takesPointer: true).Object;
+        // Caption, dial, hint and close button share one sheet of paper, so none lies over the level's own words.
+        var paper = s.Picture(veil, "KnobPaper", "Panel/Text", Placement.Center(-200, 0, 800, 1000), takesPointer: true).Object;
+        var caption = s.Label(paper, "KnobCaption", "拖动旋钮转一转", Placement.Center(0, 405, 720, 70), 44, Ui.Ink, bold: true);
+        var dial = s.Picture(paper, "KnobDial", "Zither/KnobPanel", Placement.Center(0, 60, 580, 580), takesPointer: true).Object;
+        var knobObj = s.Picture(dial, "Knob", "Zither/Knob", Placement.Center(0, 0, 264, 264), takesPointer: true).Object;
         var rotator = knobObj.AddComponent(new Rotator());
-        var caption = s.Label(veil, "KnobCaption", "拖动旋钮转一转", Placement.Center(0, 400, 1200, 80), 46, Ui.Cream, bold: true);
         veil.AddComponent(new KnobCaption { knob = rotator, label = caption, names = Names });
-        s.Label(veil, "KnobHint", "点旁边的空白处，就能关上旋钮", Placement.Center(0, -350, 1200, 60), 36, Ui.Cream);
-        var close = s.TextButton(veil, "CloseKnobButton", "好了", Placement.Center(0, -450, 300, 100), red: true);
+        s.Label(paper, "KnobHint", "点纸外的地方，也能关上旋钮", Placement.Center(0, -280, 720, 56), 36, Ui.Ink);
+        var close = s.TextButton(paper, "CloseKnobButton", "好了", Placement.Center(0, -395, 300, 96), red: true);
         return (panel, close);
     }
 
     private static void BuildReadout(SceneBuilder s, SceneObject canvas, Action showVictory)
     {
-        var card = s.Picture(canvas, "ReadoutCard", "Zither/ReadoutPanel", Placement.Center(670, 60, 500, 400), takesPointer: true).Object;
-        s.Label(card, "ReadoutTitle", "调音提示", Placement.Anchored(0.5f, 1, 0, -22, 440, 56), 38, Ui.Vermilion, bold: true);
-        var root = s.UI("StringsRoot", card, new Placement(new(0, 1), new(0, 1), new(0, 1), new(34, -86), new(430, 0)));
-        var score = s.TextButton(canvas, "ScoreButton", "完成啦！", Placement.Center(670, -230, 340, 110), showVictory, red: true);
+        var card = s.Picture(canvas, "ReadoutCard", "Zither/ReadoutPanel", Placement.Center(675, 40, 520, 500), takesPointer: true).Object;
+        s.Label(card, "ReadoutTitle", "调音提示", Placement.Anchored(0.5f, 1, 0, -26, 440, 56), 40, Ui.Vermilion, bold: true);
+        var root = s.UI("StringsRoot", card, new Placement(new(0, 1), new(0, 1), new(0, 1), new(40, -92), new(450, 0)));
+        var score = s.TextButton(canvas, "ScoreButton", "完成啦！", Placement.Center(675, -290, 340, 110), showVictory, red: true);
+        // Shown with the score button: on the card, in words, that the zither is done.
+        s.Label(score.Object, "AllTunedText", "七根弦都调准啦！", Placement.Center(0, 170, 460, 60), 40, Ui.Vermilion, bold: true);
         s.Object("TuningDisplay", canvas).AddComponent(new TuningDisplayManual
         {
             stringsRoot = root.Rect,
             scoreButton = score.Object,
-            fontSize = 30,
-            rowGap = 10,
+            fontSize = 38,
+            rowGap = 6,
             textColor = Ui.Ink,
+            // Dark enough to read on the light card (about 5:1 and more).
+            inTuneColor = "#7A5C0A",
+            loosenColor = "#2A6B5C",
+            tightenColor = "#8C3B3B",
+            melodyFontSize = 40,
         });
     }
 
@@ -131,14 +154,17 @@ public sealed class OnenmhScene : SceneDefinition
 
     private static SceneObject BuildRules(SceneBuilder s, SceneObject canvas)
     {
-        var rules = s.Picture(canvas, "RulesPanel", "Panel/Notice", Placement.Center(0, 20, 1000, 660), takesPointer: true).Object;
-        s.Label(rules, "RulesTitle", "怎么调琴", Placement.Center(0, 230, 800, 80), 52, Ui.Vermilion, bold: true);
+        // Title and lines stay inside the paper of the hanging scroll, with a margin.
+        var rules = s.Picture(canvas, "RulesPanel", "Panel/Notice", Placement.Center(0, 20, 1160, 720), takesPointer: true).Object;
+        s.Label(rules, "RulesTitle", "怎么调琴", Placement.Center(0, 212, 800, 70), 50, Ui.Vermilion, bold: true);
         s.Label(rules, "RulesText",
-            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示变成金色的“已为准确音”，这根弦就准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！",
-            Placement.Center(0, 20, 820, 320), 36, Ui.Ink, TextAlignment.Left);
-        s.TextButton(rules, "StartButton", "开始调琴", Placement.Center(-200, -220, 340, 104), () => rules.SetActive(false), red: true);
+            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！",
+            Placement.Center(0, 22, 860, 300), 34, Ui.Ink, TextAlignment.Left);
+        var start = s.TextButton(rules, "StartButton", "开始调琴", Placement.Center(-200, -196, 340, 100), () => rules.SetActive(false), red: true);
+        // Back at a zither already in tune, there is nothing new to solve: the button says so.
+        rules.AddComponent(new SolvedZitherLabel { label = start.Object.Children[0].GetComponent<TextLabel>(), solvedText = "听听琴声" });
         var skip = s.Object("tiaozhuanoneod", rules).AddComponent(new tiaozhuanoneod());
-        s.TextButton(rules, "SkipButton", "直接听讲解", Placement.Center(200, -220, 340, 104), skip.LoadSceneTwo);
+        s.TextButton(rules, "SkipButton", "直接听讲解", Placement.Center(200, -196, 340, 100), skip.LoadSceneTwo);
         return rules;
     }
 

@@ -15,20 +15,21 @@ public sealed class TuningDisplayManual : Component
     public const string DefaultFont = "Arial.ttf";
     public const float refreshPeriod = 0.5f;
 
-    private const string InTune = "<color=#D4AF37>已为准确音</color>";
-    private const string Loosen = "<color=#6AAE9C>需要放松些</color>";
-    private const string Tighten = "<color=#8C3B3B>需要拧紧些</color>";
-
-    /// <summary>The melody shown once the zither is in tune, one line per row.</summary>
+    /// <summary>
+    /// The melody shown once the zither is in tune, one line per row, in numbered notation: each note or
+    /// dash (a held beat, an en dash) stands two spaces from the next, and bar lines close the bars.
+    /// </summary>
     public static readonly string[] Melody =
     [
-        "    5 ?6 ?5 ?3 ?|",
-        "    2 ?\u20134 ?\u2013?|",
-        "    4 ?6 ?5? 7 ?|",
-        "    7?\u2013?\u2013?\u2013?||",
+        "    5  6  5  3  |",
+        "    2  \u2013  4  \u2013  |",
+        "    4  6  5  7  |",
+        "    7  \u2013  \u2013  \u2013  ||",
     ];
 
     private static readonly string[] MelodyRows = Melody.Select(line => "<b><color=#4B3228>" + line + "</color></b>").ToArray();
+
+    private string _inTune = "", _loosen = "", _tighten = "";
 
     public UIRect? stringsRoot;
     public string? uiFont;
@@ -37,10 +38,22 @@ public sealed class TuningDisplayManual : Component
     public int rowGap = 2;
     public Color textColor = new(0, 0, 0, 1);
     public readonly string[] names = [.. ZitherStrings.Names];
+
+    /// <summary>The hints' colours (#RRGGBB); a scene on a light card sets darker ones that read well.</summary>
+    public string inTuneColor = "#D4AF37";
+    public string loosenColor = "#6AAE9C";
+    public string tightenColor = "#8C3B3B";
+
+    /// <summary>Font size of the melody rows.</summary>
+    public int melodyFontSize = 28;
     public readonly List<TextLabel> rows = new();
 
     protected override void OnEnabled()
     {
+        _inTune = Hint(inTuneColor, "已为准确音");
+        _loosen = Hint(loosenColor, "需要放松些");
+        _tighten = Hint(tightenColor, "需要拧紧些");
+        _texts.Clear();
         if (rows.Count == 0) BuildRows();
         Refresh();
         CallRepeating(Refresh, refreshPeriod, refreshPeriod, nameof(Refresh));
@@ -102,7 +115,7 @@ public sealed class TuningDisplayManual : Component
         {
             for (var i = 0; i < Melody.Length; i++)
             {
-                rows[i].FontSize = 28;
+                rows[i].FontSize = melodyFontSize;
                 rows[i].Text = MelodyRows[i];
                 SetHeight(rows[i].Object.Rect!, 32);
             }
@@ -127,9 +140,11 @@ public sealed class TuningDisplayManual : Component
     private string RowText(int row, int d)
     {
         if (_texts.TryGetValue((row, d), out var text)) return text;
-        var hint = d == 0 ? InTune : d > 0 ? Loosen : Tighten;
+        var hint = d == 0 ? _inTune : d > 0 ? _loosen : _tighten;
         return _texts[(row, d)] = string.Format("{0}： {1:+0;-0;0}   {2}", names[row], d, hint);
     }
+
+    private static string Hint(string color, string words) => "<color=" + color + ">" + words + "</color>";
 
     // Height only: the width and the top edge stay where they are.
     private static void SetHeight(UIRect rect, float height) => rect.SizeDelta = rect.SizeDelta with { Y = height };
