@@ -99,7 +99,7 @@ public sealed class OnenmhScene : SceneDefinition
         var paper = s.Picture(veil, "KnobPaper", "Panel/Text", Placement.Center(-200, 0, 800, 1000), takesPointer: true).Object;
         var caption = s.Label(paper, "KnobCaption", "拖动旋钮转一转", Placement.Center(0, 405, 720, 70), 44, Ui.Ink, bold: true);
         var dial = s.Picture(paper, "KnobDial", "Zither/KnobPanel", Placement.Center(0, 60, 580, 580), takesPointer: true).Object;
-        var knobObj = s.Picture(dial, "Knob", "Zither/Knob", Placement.Center(0, 0, 264, 264), takesPointer: true).Object;
+        var knobObj = s.Picture(dial, "Knob", "Zither/Knob", Placement.Center(0, 0, 320, 320), takesPointer: true).Object;
         var rotator = knobObj.AddComponent(new Rotator());
         veil.AddComponent(new KnobCaption { knob = rotator, label = caption, names = Names });
         s.Label(paper, "KnobHint", "点纸外的地方，也能关上旋钮", Placement.Center(0, -280, 720, 56), 36, Ui.Ink);
