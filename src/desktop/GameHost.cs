@@ -79,7 +79,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.ContentRoot, _engine.Log, _prefetch);
-        _fonts = new FontLibrary(_engine.Assets.ContentRoot);
+        _fonts = new FontLibrary(_engine.Assets.ContentRoot, _engine.Log);
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);
         _world = new WorldRenderer(_art, _disc);
         _ui = new UIRenderer(_art, _fonts, _world) { CameraView = new CameraViewRenderer(GraphicsDevice) };

@@ -82,7 +82,8 @@ public sealed class ArtLibrary : IDisposable
     {
         public static Raster? Make(string path, float scale, out string? why)
         {
-            why = null;
+            why = SvgCheck.Problem(path);
+            if (why is not null) return null;
             try
             {
                 using var svg = new SKSvg();
@@ -112,9 +113,15 @@ public sealed class ArtLibrary : IDisposable
                 using var pixmap = image.PeekPixels();
                 return new Raster(pixmap.GetPixelSpan().ToArray(), w, h, bounds.Width, bounds.Height, scale);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Xml.XmlException or ArgumentException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                why = ex.Message;
+                why = $"it cannot be read: {ex.Message}";
+                return null;
+            }
+            catch (Exception ex)
+            {
+                // The rasteriser is outside code: whatever it throws on odd input must not stop the game.
+                why = $"the SVG renderer failed on it ({ex.GetType().Name}: {ex.Message})";
                 return null;
             }
         }
@@ -141,7 +148,7 @@ public sealed class ArtLibrary : IDisposable
     private void Missing(string art, string why)
     {
         _missing.Add(art);
-        _log.Warning($"art \"{art}\" is not shown: {why}");
+        _log.Error($"art \"{art}\" is not shown: {why}");
     }
 
     public void Dispose()

@@ -1,36 +1,81 @@
 using FontStashSharp;
+using Platform.Logging;
 using Platform.UI;
 
 namespace Desktop.Rendering;
 
-/// <summary>The shipped Chinese faces, regular and bold, at any pixel size; measures text for the layout.</summary>
+/// <summary>
+/// The shipped Chinese faces, regular and bold, at any pixel size; measures text for the layout. A
+/// face that cannot be used is reported once and the other stands in; with neither, text is not drawn.
+/// </summary>
 public sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     // Text is measured at one reference size and scaled, so layout does not depend on the window.
     private const float MeasureSize = 64;
 
-    private readonly FontSystem _regular = new();
-    private readonly FontSystem _bold = new();
+    public const string RegularFile = "NotoSansSC-Regular.ttf";
+    public const string BoldFile = "NotoSansSC-Bold.ttf";
 
-    public FontLibrary(string contentRoot)
+    private readonly FontSystem? _regular;
+    private readonly FontSystem? _bold;
+
+    public FontLibrary(string contentRoot, Log log)
     {
         var fonts = Path.Combine(contentRoot, "Fonts");
-        _regular.AddFont(File.ReadAllBytes(Path.Combine(fonts, "NotoSansSC-Regular.ttf")));
-        _bold.AddFont(File.ReadAllBytes(Path.Combine(fonts, "NotoSansSC-Bold.ttf")));
+        var (regular, regularWhy) = Load(Path.Combine(fonts, RegularFile));
+        var (bold, boldWhy) = Load(Path.Combine(fonts, BoldFile));
+        _regular = regular ?? bold;
+        _bold = bold ?? regular;
+        if (regularWhy is not null) log.Error($"font {Path.Combine(fonts, RegularFile)} cannot be used: {regularWhy}; {(bold is null ? "text is not shown" : "the bold face stands in for it")}");
+        if (boldWhy is not null) log.Error($"font {Path.Combine(fonts, BoldFile)} cannot be used: {boldWhy}; {(regular is null ? "text is not shown" : "the regular face stands in for it")}");
     }
 
-    /// <summary>The face at a pixel size, rounded to a whole pixel so the glyph atlas stays small.</summary>
-    public SpriteFontBase Get(float pixelSize, bool bold) =>
-        (bold ? _bold : _regular).GetFont(Math.Clamp(MathF.Round(pixelSize), 4, 400));
+    /// <summary>Whether any face can be drawn.</summary>
+    public bool HasFace => _regular is not null;
+
+    private static (FontSystem? Face, string? Why) Load(string path)
+    {
+        string? why;
+        byte[] data = [];
+        try
+        {
+            data = File.ReadAllBytes(path);
+            why = FontCheck.Problem(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e is FileNotFoundException ? "the file is missing" : e.Message;
+        }
+        if (why is null)
+        {
+            var system = new FontSystem();
+            try
+            {
+                system.AddFont(data);
+                return (system, null);
+            }
+            catch (Exception e)
+            {
+                // The glyph library is outside code; what it refuses is reported like any other fault.
+                system.Dispose();
+                why = $"the glyph library refused it ({e.Message})";
+            }
+        }
+        return (null, why);
+    }
+
+    /// <summary>The face at a pixel size, rounded to a whole pixel so the glyph atlas stays small; null without a face.</summary>
+    public SpriteFontBase? Get(float pixelSize, bool bold) =>
+        (bold ? _bold : _regular)?.GetFont(Math.Clamp(MathF.Round(pixelSize), 4, 400));
 
     public float Width(string text, float size, bool bold) =>
-        Get(MeasureSize, bold).MeasureString(text).X * size / MeasureSize;
+        Get(MeasureSize, bold) is { } font ? font.MeasureString(text).X * size / MeasureSize : 0f;
 
     public float LineHeight(float size) => size;
 
     public void Dispose()
     {
-        _regular.Dispose();
-        _bold.Dispose();
+        _regular?.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();
     }
 }

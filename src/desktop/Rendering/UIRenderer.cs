@@ -108,7 +108,7 @@ public sealed class UIRenderer
 
     private void DrawLabel(SpriteBatch batch, ScreenMapping map, TextLabel label, UIRect rect)
     {
-        if (label.Text.Length == 0 || rect.GroupAlpha <= 0.001f) return;
+        if (label.Text.Length == 0 || rect.GroupAlpha <= 0.001f || !_fonts.HasFace) return;
         var (lines, runX) = Layout(label, rect.Size.X);
         var advance = label.FontSize * (1 + label.LineSpacing);
         var total = lines.Count * advance - label.FontSize * label.LineSpacing;
@@ -137,7 +137,7 @@ public sealed class UIRenderer
                 var run = line.Runs[ri];
                 var c = run.Color with { A = run.Color.A * rect.GroupAlpha };
                 if (c.A <= 0.001f) continue;
-                var font = _fonts.Get(pixelSize, run.Bold);
+                if (_fonts.Get(pixelSize, run.Bold) is not { } font) return;
                 var glyphScale = pixelSize / font.FontSize;
                 var at = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(x + runX[li][ri], y), rect.ToCanvas));
                 font.DrawText(batch, run.Text, new XVector2(at.X, at.Y), ToXna(c), rotation, XVector2.Zero, new XVector2(glyphScale, glyphScale));
