@@ -110,14 +110,16 @@ public class CameraSourceTests
     public void The_camera_option_picks_a_webcam_by_number_and_anything_else_is_a_file(string? value, int device, string? file) =>
         Assert.Equal(new CameraChoice(device, file), CameraChoice.From(value));
 
-    [Fact]
-    public void A_missing_native_library_reads_as_one_line_saying_what_to_install()
+    [Theory]
+    [InlineData("OpenCvSharpExtern", "native library OpenCvSharpExtern could not be loaded (OpenCV's runtime; on Debian it needs libgtk-3-0)")]
+    [InlineData("onnxruntime", "native library onnxruntime could not be loaded (ONNX Runtime, which ships beside the game)")]
+    public void A_missing_native_library_reads_as_one_line_naming_it(string library, string line)
     {
-        var e = new TypeInitializationException("OpenCvSharp.NativeMethods",
-            new DllNotFoundException("Unable to load shared library 'OpenCvSharpExtern'\nlibgtk-3.so.0: cannot open shared object file"));
-        Assert.True(OpenCvSetup.IsMissingNative(e));
-        Assert.Equal("OpenCV's native library could not be loaded (on Debian it needs libgtk-3-0): Unable to load shared library 'OpenCvSharpExtern'",
-            OpenCvSetup.MissingNativeMessage(e));
-        Assert.False(OpenCvSetup.IsMissingNative(new InvalidOperationException()));
+        // As .NET reports it: the wrapper's type initialiser fails on the library it cannot load.
+        var e = new TypeInitializationException("NativeMethods",
+            new DllNotFoundException($"Unable to load shared library '{library}' or one of its dependencies. In order to help diagnose\nloading problems..."));
+        Assert.True(NativeFault.Is(e));
+        Assert.Equal(line, NativeFault.Describe(e));
+        Assert.False(NativeFault.Is(new InvalidOperationException()));
     }
 }

@@ -68,7 +68,7 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
         }
         catch (CameraException e) { sink.Fail(e.Message); }
         catch (ModelLoadException e) { sink.Fail(e.Message); }
-        catch (Exception e) when (OpenCvSetup.IsMissingNative(e)) { sink.Fail(OpenCvSetup.MissingNativeMessage(e)); }
+        catch (Exception e) when (NativeFault.Is(e)) { sink.Fail(NativeFault.Describe(e)); }
         catch (OpenCVException e) { sink.Fail($"OpenCV failed in {e.FuncName}: {e.ErrMsg.Trim()}"); }
         catch (Exception e) { sink.Fail($"camera detector: {e.GetType().Name}: {e.Message}"); }
     }

@@ -1,0 +1,27 @@
+using System.Text.RegularExpressions;
+
+namespace Vision.Capture;
+
+/// <summary>How a native library that cannot be loaded (OpenCV's or ONNX Runtime's) shows itself, and the one line that says so.</summary>
+public static partial class NativeFault
+{
+    public static bool Is(Exception e) =>
+        e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException
+        || e is TypeInitializationException { InnerException: { } inner } && Is(inner);
+
+    public static string Describe(Exception e)
+    {
+        while (e is TypeInitializationException { InnerException: { } inner }) e = inner;
+        var name = LibraryName().Match(e.Message) is { Success: true } m ? m.Groups[1].Value : null;
+        return name switch
+        {
+            "OpenCvSharpExtern" => "native library OpenCvSharpExtern could not be loaded (OpenCV's runtime; on Debian it needs libgtk-3-0)",
+            "onnxruntime" => "native library onnxruntime could not be loaded (ONNX Runtime, which ships beside the game)",
+            not null => $"native library {name} could not be loaded",
+            _ => $"a native library could not be loaded: {e.Message.Split('\n')[0].Trim()}",
+        };
+    }
+
+    [GeneratedRegex("shared library '([^']+)'")]
+    private static partial Regex LibraryName();
+}

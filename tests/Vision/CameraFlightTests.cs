@@ -1,0 +1,64 @@
+using Game.Gesture;
+using Game.Scripts.sjq;
+using Tests.Support;
+using Tests.Window;
+using Vision;
+using Vision.Capture;
+using LogLevel = Platform.Logging.LogLevel;
+
+namespace Tests.Vision;
+
+/// <summary>The whole path: the clip played as the camera, detected on the source's thread, published to the flight course's runner and read by its pinch component.</summary>
+public class CameraFlightTests
+{
+    private static string Clip => VisionFiles.Picture("fingers-lq.gif");
+
+    [Fact]
+    public void The_clip_as_the_camera_makes_the_course_lantern_jump()
+    {
+        using var _ = ScriptedHand.UseFactory(() => new CameraHandSource(CameraChoice.From(Clip), HandModels.Folder));
+        var h = new Harness("threesjq");
+        h.Frames(2);
+        h.Press("StartButton");
+        // The person in the clip brings thumb and index closer and apart again, but never quite to the
+        // game's pinch: a wider limit (a scene-set value) makes those closings pinches.
+        h.Find<ThumbIndexClick>().clickThreshold = 0.2f;
+        var runner = h.Find<HandLandmarkerRunner>();
+
+        // Frames in real time, as the window runs them: the camera thread keeps its own clock.
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < deadline && !h.Messages(LogLevel.Info).Contains("Thumb and Index close — trigger jump!"))
+        {
+            h.Frames(1);
+            Thread.Sleep(15);
+        }
+        Assert.Contains("Thumb and Index close — trigger jump!", h.Messages(LogLevel.Info));
+        Assert.Equal("camera", runner.SourceName);
+        Assert.Equal(HandLandmark.Count, runner.currentResult.FirstHand.Length);
+        Assert.Empty(h.Messages(LogLevel.Error));
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_window_the_camera_option_feeds_the_course_or_falls_back_with_one_line(bool clipThere)
+    {
+        Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
+        var camera = clipThere ? Clip : "/nonexistent/clip.gif";
+        var r = WindowHost.Run("--start", "threesjq", "--camera", camera, "--frames", "120", "--ui-dump", "--log", "info");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+        // The pinch component saw a hand: the clip's, or the simulated one that took over.
+        Assert.Contains("hand open", r.Output.Split('\n'));
+        var errors = r.Errors.Split('\n').Where(l => l.StartsWith("ERROR")).ToList();
+        if (clipThere)
+        {
+            Assert.Contains($"INFO camera: camera file {Clip}, 10 frames a second", r.Errors);
+            Assert.Empty(errors);
+        }
+        else
+        {
+            var error = Assert.Single(errors);
+            Assert.StartsWith("ERROR hand source \"camera\" failed: camera file not found: /nonexistent/clip.gif; the simulated hand takes over", error);
+        }
+    }
+}
