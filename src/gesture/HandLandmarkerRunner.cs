@@ -55,7 +55,6 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     public void OnFrame()
     {
         if (_slot is null) return;
-        _slot.DrainInto(Log, Object);
         if (_slot.Failure is { } failure)
         {
             Notice(LogLevel.Error, $"hand source \"{_source!.Name}\" failed: {failure}; the simulated hand takes over");
@@ -70,7 +69,7 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     private void Begin(IHandLandmarkSource source)
     {
         _source = source;
-        _slot = new ResultSlot();
+        _slot = new ResultSlot(Log, Object);
         try
         {
             source.Start(_slot);
@@ -87,7 +86,6 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     {
         if (_source is null || _slot is null) return;
         _slot.Close();
-        _slot.DrainInto(Log, Object);
         try { _source.Stop(); }
         catch (Exception e) { Log.Error($"hand source \"{_source.Name}\" did not stop cleanly: {e.GetType().Name}: {e.Message}", Object); }
         _source = null;

@@ -1,45 +1,37 @@
-using System.Collections.Concurrent;
 using Platform.Logging;
+using Platform.Threading;
 
 namespace Game.Gesture;
 
 /// <summary>
-/// The hand-off between one source's thread and the frame loop: the latest result behind one
-/// reference, log lines in a queue, and the first failure. Once closed it drops whatever comes.
+/// The hand-off between one source's thread and the frame loop: the latest result as a snapshot, log
+/// lines straight into the game's log (which takes them from any thread), and the first failure.
+/// Once closed it drops whatever comes, so a stopped source's late words reach no one.
 /// </summary>
-internal sealed class ResultSlot : IHandResultSink
+internal sealed class ResultSlot(Log log, object context) : IHandResultSink
 {
-    private HandLandmarkResult _latest = HandLandmarkResult.Empty;
+    private readonly LatestSnapshot<HandLandmarkResult> _latest = new();
     private string? _failure;
     private volatile bool _closed;
-    private readonly ConcurrentQueue<(LogLevel Level, string Message)> _lines = new();
 
-    public HandLandmarkResult Latest => Volatile.Read(ref _latest);
+    public HandLandmarkResult Latest => _latest.Latest ?? HandLandmarkResult.Empty;
 
     public string? Failure => Volatile.Read(ref _failure);
 
     public void Publish(HandLandmarkResult result)
     {
-        if (_closed || result is null) return;
-        Volatile.Write(ref _latest, result);
+        if (!_closed && result is not null) _latest.Publish(result);
     }
 
     public void Log(LogLevel level, string message)
     {
-        if (!_closed && message is not null) _lines.Enqueue((level, message));
+        if (!_closed && message is not null) log.Write(level, message, context);
     }
 
     public void Fail(string message)
     {
-        if (_closed) return;
-        Interlocked.CompareExchange(ref _failure, message ?? "unknown failure", null);
+        if (!_closed) Interlocked.CompareExchange(ref _failure, message ?? "unknown failure", null);
     }
 
     public void Close() => _closed = true;
-
-    /// <summary>Writes the queued lines into the game's log; main thread only.</summary>
-    public void DrainInto(Platform.Logging.Log log, object context)
-    {
-        while (_lines.TryDequeue(out var line)) log.Write(line.Level, line.Message, context);
-    }
 }

@@ -77,7 +77,9 @@ public class HandOffTests
         Assert.True(runner.currentResult.Hands.IsDefault);
 
         hand.Pinch();
-        hand.Sink!.Log(LogLevel.Warning, "from the camera thread");
+        var camera = new Thread(() => hand.Sink!.Log(LogLevel.Warning, "from the camera thread"));
+        camera.Start();
+        camera.Join();
         Assert.DoesNotContain("from the camera thread", run.Messages(LogLevel.Warning));
         run.Frames(1);
         Assert.Contains("from the camera thread", run.Messages(LogLevel.Warning));
