@@ -105,7 +105,7 @@ public class PinchTests
     }
 
     [Fact]
-    public void A_pinch_on_the_course_lifts_the_lantern_at_once()
+    public void A_pinch_published_on_another_thread_lifts_the_lantern_in_the_next_frame()
     {
         var (h, hand, scope) = Scene("threesjq");
         using var _ = scope;
@@ -113,7 +113,9 @@ public class PinchTests
         h.Run(0.5f);
         var lantern = h.Find<PlayerController>();
         Assert.True(lantern.rb!.Velocity.Y < 0);
-        hand.Pinch();
+        var camera = new Thread(hand.Pinch);
+        camera.Start();
+        camera.Join();
         h.Frames(1);
         Assert.True(lantern.rb.Velocity.Y > 4.5f);
     }

@@ -13,9 +13,19 @@ internal sealed class UILayout(Engine engine)
     private readonly List<UIEntry> _entries = new();
     private readonly List<SceneObject> _canvases = new();
 
-    // A comparer object, not a lambda: sorting with a lambda allocates a wrapper every frame.
-    private static readonly IComparer<SceneObject> BySortOrder =
-        Comparer<SceneObject>.Create(static (a, b) => a.GetComponent<Canvas>()!.SortOrder.CompareTo(b.GetComponent<Canvas>()!.SortOrder));
+    // By hand: List.Sort wraps even a comparer object in a new delegate on every call. Insertion keeps
+    // canvases of equal order as they stand, and there are only a few.
+    private void SortCanvases()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var order = c.GetComponent<Canvas>()!.SortOrder;
+            var j = i - 1;
+            for (; j >= 0 && _canvases[j].GetComponent<Canvas>()!.SortOrder > order; j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = c;
+        }
+    }
 
     public List<UIEntry> Entries => _entries;
 
@@ -27,7 +37,7 @@ internal sealed class UILayout(Engine engine)
         for (var i = 0; i < survivors.Count; i++) AddCanvases(survivors[i]);
         if (engine.ActiveScene is { } scene)
             for (var i = 0; i < scene.RootList.Count; i++) AddCanvases(scene.RootList[i]);
-        if (_canvases.Count > 1) _canvases.Sort(BySortOrder);
+        SortCanvases();
 
         var canvasSize = new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight);
         foreach (var canvas in _canvases)

@@ -1,0 +1,164 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Game.Gesture;
+using Game.Scenes;
+using Game.Scenes.sjq;
+using Game.Scripts.SJQ0;
+using Game.Scripts.sjq;
+using Platform;
+using Platform.Logging;
+using Platform.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// Frame cost of level three with an open hand in view: the course in flight (presses keep the lantern
+/// in the gaps; it is set back to the start before the course ends) and the gesture stage with the fire
+/// growing and shrinking as the lantern climbs and sinks. Each operation is one second of frames.
+/// </summary>
+[MemoryDiagnoser]
+public class LanternBenchmarks
+{
+    private const float Frame = 1f / 60f;
+    private const int Frames = 60;
+
+    private sealed class StillHand : IHandLandmarkSource
+    {
+        public string Name => "still";
+
+        public void Start(IHandResultSink sink)
+        {
+            var hand = new HandLandmark[HandLandmark.Count];
+            SimulatedHandSource.Pose(hand, 0, 0);
+            sink.Publish(HandLandmarkResult.OneHand(1, hand));
+        }
+
+        public void Stop() { }
+    }
+
+    /// <summary>Keeps the sink it is started with, so the benchmark can publish as a camera thread does.</summary>
+    private sealed class PublishingHand : IHandLandmarkSource
+    {
+        public IHandResultSink? Sink;
+
+        public string Name => "publishing";
+
+        public void Start(IHandResultSink sink) => Sink = sink;
+
+        public void Stop() { }
+    }
+
+    private readonly PublishingHand _hand = new();
+    private HandLandmarkResult _closed = null!;
+    private HandLandmarkResult _open = null!;
+    private Engine _pinchEngine = null!;
+    private PlayerController _pinchLantern = null!;
+    private Engine _course = null!;
+    private Engine _stage = null!;
+    private PlayerController _lantern = null!;
+    private PlayerController0 _stageLantern = null!;
+    private SceneObject[] _gates = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        var pose = new HandLandmark[HandLandmark.Count];
+        SimulatedHandSource.Pose(pose, 0, 1);
+        _closed = HandLandmarkResult.OneHand(1, pose);
+        SimulatedHandSource.Pose(pose, 0, 0);
+        _open = HandLandmarkResult.OneHand(2, pose);
+        HandSourceSettings.Current = new HandSourceSettings { Mode = HandMode.Camera, Camera = () => _hand };
+        _pinchEngine = GameCatalogue.CreateEngine(content);
+        _pinchEngine.Log.MinimumLevel = LogLevel.Warning;
+        _pinchEngine.Start("threesjq");
+        for (var i = 0; i < 3; i++) _pinchEngine.Frame(Frame);
+        GameManagers.Instance!.StartGame();
+        _pinchLantern = _pinchEngine.FindObjectOfType<PlayerController>()!;
+        // It hangs where it is between jumps: only the jump's lift is looked for.
+        _pinchLantern.moveSpeed = 0;
+        _pinchLantern.rb!.GravityScale = 0;
+        _hand.Sink!.Publish(_open);
+        _pinchEngine.Frame(Frame);
+
+        // The round manager is one per run (the newest wins): the flown course's is made after this one.
+        HandSourceSettings.Current = new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new StillHand() };
+
+        _course = GameCatalogue.CreateEngine(content);
+        _course.Log.MinimumLevel = LogLevel.Warning;
+        _course.Start("threesjq");
+        for (var i = 0; i < 3; i++) _course.Frame(Frame);
+        var round = GameManagers.Instance!;
+        round.totalObstacles = int.MaxValue;
+        round.StartGame();
+        _lantern = _course.FindObjectOfType<PlayerController>()!;
+        _gates = [.. Enumerable.Range(0, FlightCourseScene.Gates.Length).Select(i => _course.Find($"Gate_{i}")!)];
+        for (var i = 0; i < 120; i++) CourseFrame();
+
+        _stage = GameCatalogue.CreateEngine(content);
+        _stage.Log.MinimumLevel = LogLevel.Warning;
+        _stage.Start("SJQ0");
+        for (var i = 0; i < 3; i++) _stage.Frame(Frame);
+        MainGameController.Instance!.StartGame();
+        _stageLantern = _stage.FindObjectOfType<PlayerController0>()!;
+        for (var i = 0; i < 120; i++) StageFrame(i);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void CourseInFlight()
+    {
+        for (var i = 0; i < Frames; i++) CourseFrame();
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void StageWithFire()
+    {
+        for (var i = 0; i < Frames; i++) StageFrame(i);
+    }
+
+    /// <summary>
+    /// A pinch published on another thread, then the frames until the lantern has jumped; returns the
+    /// number of frames, which is 1 when the pinch acts in the first frame after it was published.
+    /// </summary>
+    [Benchmark]
+    public int PinchToJump()
+    {
+        var lantern = _pinchLantern;
+        lantern.rb!.Velocity = new Vector2(0, -1);
+        var camera = new Thread(() => _hand.Sink!.Publish(_closed));
+        camera.Start();
+        camera.Join();
+        var frames = 0;
+        while (lantern.rb.Velocity.Y <= 0 && frames < 10)
+        {
+            _pinchEngine.Frame(Frame);
+            frames++;
+        }
+        _hand.Sink!.Publish(_open);
+        _pinchEngine.Frame(Frame);
+        if (frames != 1) throw new InvalidOperationException($"the pinch took {frames} frames");
+        return frames;
+    }
+
+    private void CourseFrame()
+    {
+        var t = _lantern.Object.Transform;
+        if (t.Position.X > 52f) t.Position = new Vector3(2f, 0f, 0f);
+        var target = 0f;
+        for (var i = 0; i < _gates.Length; i++)
+            if (FlightCourseScene.Gates[i].X + 0.8f > t.Position.X) { target = _gates[i].Transform.Position.Y; break; }
+        var v = _lantern.rb!.Velocity;
+        var press = v.Y <= 0.5f && (t.Position.Y < target - 0.4f || v.X < 0) && !_course.Input.PointerHeld;
+        _course.Input.SetPointer(new Vector2(960, 540), press);
+        _course.Frame(Frame);
+    }
+
+    private void StageFrame(int i)
+    {
+        var t = _stageLantern.Object.Transform;
+        if (t.Position.X > 200f) t.Position = new Vector3(0f, t.Position.Y, 0f);
+        // A pinch's jump every second: the fire grows on the way up and shrinks on the way down.
+        if (i == 0) _stageLantern.Jump();
+        _stage.Frame(Frame);
+    }
+}
