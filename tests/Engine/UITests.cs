@@ -270,6 +270,8 @@ public class UITests
     [InlineData("我爱lantern灯", 5, "我爱|lantern|灯")]
     [InlineData("ab\ncd", 100, "ab|cd")]
     [InlineData("ab\n\ncd", 100, "ab||cd")]
+    [InlineData("战败于1082年，", 7, "战败于|1082年，")]
+    [InlineData("共30卷书", 3, "共|30卷|书")]
     public void Text_wraps_between_Chinese_characters_at_spaces_and_at_line_feeds(string text, float width, string expected)
     {
         Assert.Equal(expected, Lines(text, width));

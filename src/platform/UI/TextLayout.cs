@@ -12,7 +12,7 @@ public sealed record TextLine(IReadOnlyList<TextRun> Runs, float Width);
 
 /// <summary>
 /// Breaks rich-text runs into lines no wider than a width. Chinese text may break between any two
-/// characters, except before closing punctuation; other text breaks at spaces; a line feed always breaks.
+/// characters, except before closing punctuation and after a number; other text breaks at spaces; a line feed always breaks.
 /// </summary>
 public static class TextLayout
 {
@@ -99,6 +99,8 @@ public static class TextLayout
             else
             {
                 while (i < text.Length && !IsWide(text[i]) && text[i] != ' ' && text[i] != '\n') i++;
+                // A number keeps the character that counts it: 1082年, 30卷.
+                if (char.IsAsciiDigit(text[i - 1]) && i < text.Length && IsWide(text[i])) i++;
             }
             while (i < text.Length && NoLineStart.Contains(text[i])) i++;
             yield return text[start..i];
