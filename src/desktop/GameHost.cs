@@ -82,7 +82,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _fonts = new FontLibrary(_engine.Assets.ContentRoot, _engine.Log);
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);
         _world = new WorldRenderer(_art, _disc);
-        _ui = new UIRenderer(_art, _fonts, _world) { CameraView = new CameraViewRenderer(GraphicsDevice) };
+        _ui = new UIRenderer(_art, _fonts, _world) { CameraView = new CameraViewRenderer(GraphicsDevice), OutsideCanvas = Letterbox };
         _debug = new DebugRenderer(_art.Pixel);
         _cursor = new CursorPresenter(this, _art);
         if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);

@@ -33,6 +33,34 @@ public class WindowTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("1800x600")]
+    [InlineData("700x900")]
+    public void In_a_window_of_another_shape_nothing_shows_beyond_the_canvas(string size)
+    {
+        Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
+        var png = Path.Combine(Path.GetTempPath(), $"dorvik-window-bars-{Guid.NewGuid():N}.png");
+        try
+        {
+            // A dialogue scene: its clouds rest just beyond the canvas's sides.
+            var r = WindowHost.Run("--start", "OneD", "--frames", "20", "--size", size, "--screenshot", png);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+            using var bitmap = SKBitmap.Decode(png);
+            var scale = Math.Min(bitmap.Width / 1920f, bitmap.Height / 1080f);
+            int barX = (int)((bitmap.Width - 1920 * scale) / 2), barY = (int)((bitmap.Height - 1080 * scale) / 2);
+            var bars = new HashSet<uint>();
+            for (var y = 0; y < bitmap.Height; y += 4)
+                for (var x = 0; x < bitmap.Width; x += 4)
+                    if (x < barX - 1 || x > bitmap.Width - barX || y < barY - 1 || y > bitmap.Height - barY)
+                        bars.Add((uint)bitmap.GetPixel(x, y));
+            Assert.Single(bars);
+        }
+        finally
+        {
+            File.Delete(png);
+        }
+    }
+
     [SkippableFact]
     public void The_ui_dump_lists_the_maps_buttons_in_window_pixels()
     {

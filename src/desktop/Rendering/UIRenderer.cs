@@ -29,6 +29,9 @@ public sealed class UIRenderer
     /// <summary>Draws the lantern's camera picture; set by the host once the device exists.</summary>
     public CameraViewRenderer? CameraView { get; set; }
 
+    /// <summary>When set, the bars beside the canvas are painted in it after the UI, so nothing shows outside the canvas.</summary>
+    public XColor? OutsideCanvas { get; set; }
+
     public void OnSceneLoaded() => _layouts.Clear();
 
     public void Draw(SpriteBatch batch, Engine engine)
@@ -43,6 +46,7 @@ public sealed class UIRenderer
             if (e.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(batch, map, label, e.Rect);
             if (e.Object.GetComponent<Platform.Effects.ParticleEmitter>() is { Enabled: true } emitter) DrawParticles(batch, map, emitter, e.Rect);
         }
+        if (OutsideCanvas is { } outside) CanvasMask.Draw(batch, _art.Pixel, engine.Screen, outside);
     }
 
     /// <summary>The pictures the scene shows, to rasterise them all at once when it loads.</summary>
