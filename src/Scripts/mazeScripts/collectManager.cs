@@ -14,8 +14,6 @@ public sealed class collectManager : Component, IFrameHandler, ILateFrameHandler
 {
     public static readonly GridCell TestTarget = new(-9, -6);
 
-    private static collectManager? _instance;
-
     public int currentPanelIndex = -1;
     public Button? button;
     public SceneObject?[] panles = [];
@@ -32,19 +30,9 @@ public sealed class collectManager : Component, IFrameHandler, ILateFrameHandler
     private static readonly Color PathColor = new(0, 0, 1, 1);
 
     /// <summary>The registered manager; one whose object was destroyed counts as absent.</summary>
-    public static collectManager? Instance => _instance is { IsDestroyed: false } i ? i : null;
+    public static collectManager? Instance => Singleton<collectManager>.Instance;
 
-    protected override void OnCreate()
-    {
-        // A manager left by another engine (a finished run, as in tests) does not count.
-        if (Instance is { } live && live != this && live.Object.Engine == Engine)
-        {
-            Object.Destroy();
-            return;
-        }
-        _instance = this;
-        Object.SurviveLoads();
-    }
+    protected override void OnCreate() => Singleton<collectManager>.ClaimAndSurvive(this);
 
     protected override void OnFirstFrame()
     {

@@ -4,8 +4,8 @@ using Platform.Scenes;
 namespace Platform.Tiles;
 
 /// <summary>
-/// Makes every tile of the layer on its object solid: one box per run of tiles along a row, and runs
-/// of the same span in rows next to each other joined into one box.
+/// Makes every tile of the layer on its object solid: one collider on the layer's object, with one box
+/// per run of tiles along a row, and runs of the same span in rows next to each other joined into one box.
 /// </summary>
 public sealed class TileLayerCollider : Component
 {
@@ -64,12 +64,7 @@ public sealed class TileLayerCollider : Component
 
     private void AddBoxes(List<(Vector2 Centre, Vector2 Size)> boxes)
     {
-        // One static box object per run, children of the layer, until colliders can hold many shapes.
-        foreach (var (centre, size) in boxes)
-        {
-            var run = Engine.CreateObject("WallRun", Object);
-            run.Transform.LocalPosition = new Vector3(centre, 0);
-            run.AddComponent(new Physics.BoxCollider2D { Size = size });
-        }
+        var collider = Object.GetComponent<Physics.CompoundCollider2D>() ?? Object.AddComponent(new Physics.CompoundCollider2D());
+        collider.AddBoxes(boxes);
     }
 }

@@ -8,18 +8,7 @@ namespace Game.Scripts.mazeScripts;
 /// </summary>
 public abstract class BaseManager<T> : Component where T : BaseManager<T>
 {
-    private static T? _instance;
+    public static T? Instance => Singleton<T>.Instance;
 
-    public static T? Instance => _instance is { IsDestroyed: false } i ? i : null;
-
-    protected override void OnCreate()
-    {
-        // An instance left by another engine (a finished run, as in tests) does not count.
-        if (Instance is { } live && live != this && live.Object.Engine == Engine)
-        {
-            Object.Destroy();
-            return;
-        }
-        _instance = (T)this;
-    }
+    protected override void OnCreate() => Singleton<T>.ClaimOrDestroy((T)this);
 }
