@@ -1,0 +1,117 @@
+namespace Tests.Maze;
+
+using Game.Scenes;
+using Game.Scripts.mazeScripts;
+using Platform.Logging;
+using Platform.Tiles;
+using Tests.Support;
+
+public class MazeSceneTests
+{
+    [Fact]
+    public void The_grid_comes_from_the_map_and_every_place_the_level_needs_is_reachable()
+    {
+        var h = new Harness("SC Demo");
+        h.Frames(2);
+        Assert.Contains("[TilemapNavigator] BuildNavigationGrid 完成，共生成 425 个节点。", h.Messages(LogLevel.Info));
+        var grid = AStarMgr.Instance!.tilemapNavigator!;
+        var start = GridCell.Round(h.Engine.FindWithTag("Player")!.Transform.Position);
+        var places = new[] { "Fragment_1", "Fragment_2", "Fragment_3", "Fragment_4", "Altar" }
+            .Select(n => GridCell.Round(h.Engine.Find(n)!.Transform.Position)).Append(collectManager.TestTarget);
+        foreach (var p in places) Assert.NotEmpty(AStarMgr.Instance.FindPath(start, p));
+        Assert.Equal(collectManager.TestTarget, GridCell.Round(collectManager.Instance!.exitDoorPrefab!.Transform.Position));
+
+        // No open diagonal squeezes between two walls: the walker's body could not follow the arrow there.
+        foreach (var (cell, node) in grid.nodeGrid)
+        {
+            bool Open(int dx, int dy) => grid.IsWalkable(cell.x + dx, cell.y + dy);
+            if (node.isWalkable && Open(1, 1)) Assert.True(Open(1, 0) || Open(0, 1), $"corner squeeze at {cell}");
+            if (!node.isWalkable && !Open(1, 1) && grid.nodeGrid.ContainsKey(new GridCell(cell.x + 1, cell.y + 1)))
+                Assert.False(Open(1, 0) && Open(0, 1), $"corner squeeze beside {cell}");
+        }
+    }
+
+    [Fact]
+    public void Leaving_and_coming_back_keeps_the_fragments_found_and_the_count()
+    {
+        var h = new Harness("SC Demo");
+        h.Frames(2);
+        var walker = new MazeWalker(h);
+        foreach (var name in new[] { "Fragment_1", "Fragment_2" })
+        {
+            var f = h.Engine.Find(name)!;
+            walker.WalkTo(GridCell.Round(f.Transform.Position), () => !f.ActiveSelf);
+            h.Press("ClosePanelButton");
+        }
+        h.Press("ReturnButton");
+        h.RunUntilScene("TwoOD");
+        Assert.Contains("切换场景", h.Messages(LogLevel.Info));
+        h.Frames(1);
+        Assert.False(h.IsShown("CountLabel")); // the manager's count waits hidden in other scenes
+
+        h.Engine.LoadScene("SC Demo");
+        h.Frames(3);
+        Assert.Null(h.Engine.Find("Fragment_1"));
+        Assert.Null(h.Engine.Find("Fragment_2"));
+        Assert.NotNull(h.Engine.Find("Fragment_3"));
+        Assert.True(h.IsShown("CountLabel"));
+        Assert.Equal("2/4", collectManager.Instance!.fragmentCountText!.Text);
+        Assert.Single(h.Engine.FindObjectsOfType<collectManager>());
+    }
+
+    [Fact]
+    public void The_control_strip_opens_its_tips_and_the_slider_starts_at_the_musics_volume()
+    {
+        var h = new Harness("SC Demo");
+        h.Frames(2);
+        var buttons = h.Find<Buttons>();
+        Assert.Equal(0.5f, buttons.volumeSlider!.Value);
+        Assert.Equal(0.5f, buttons.bgMusicSonivox!.Volume);
+        Assert.False(h.IsShown("TipsPanel"));
+        h.Press("TipsButton");
+        Assert.True(h.IsShown("TipsPanel"));
+        h.Press("CloseTipsButton");
+        Assert.False(h.IsShown("TipsPanel"));
+        buttons.volumeSlider.Value = 0.2f;
+        Assert.Equal(0.2f, buttons.bgMusicSonivox.Volume);
+    }
+
+    [Theory]
+    [InlineData("{ \"type\": \"map\",\n  \"tilewidth\": 64 \"tileheight\": 64 }", "Maps/Maze.tmj: line 2, column 19")]
+    [InlineData(null, "Maps/Maze.tmj: cannot be read")]
+    public void A_broken_map_leaves_a_notice_and_the_ways_out(string? map, string error)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "maze-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Maps"));
+        try
+        {
+            if (map is not null) File.WriteAllText(Path.Combine(root, "Maps/Maze.tmj"), map);
+            var h = new Harness(GameCatalogue.CreateEngine(root), "SC Demo");
+            h.Frames(1);
+            Assert.Contains(h.Messages(LogLevel.Error), m => m.Contains(error));
+            Assert.True(h.IsShown("ExitDoorButton"));
+            h.Press("MapButton");
+            h.RunUntilScene("Map");
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void A_tile_collider_covers_its_tiles_with_one_box_per_run()
+    {
+        TileLayer layer = null!;
+        TestScenes.Run(s =>
+        {
+            layer = s.Object("Walls").AddComponent(new TileLayer());
+            var wall = new Tile("Wall");
+            // rows from the bottom: "###.", "###.", "#..#", then a gap row, then "###."
+            string[] rows = ["###.", "###.", "#..#", "....", "###."];
+            for (var y = 0; y < rows.Length; y++)
+                for (var x = 0; x < 4; x++)
+                    if (rows[y][x] == '#') layer.SetTile(new CellPosition(x, y), wall);
+        });
+        Assert.Equal(
+            ["(1.5, 1) 3x2", "(0.5, 2.5) 1x1", "(3.5, 2.5) 1x1", "(1.5, 4.5) 3x1"],
+            TileLayerCollider.Boxes(layer).Select(b => $"({b.Centre.X}, {b.Centre.Y}) {b.Size.X}x{b.Size.Y}"));
+    }
+}
