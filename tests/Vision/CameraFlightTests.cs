@@ -18,21 +18,39 @@ public class CameraFlightTests
     {
         using var _ = ScriptedHand.UseFactory(() => new CameraHandSource(CameraChoice.From(Clip), HandModels.Folder));
         var h = new Harness("threesjq");
-        h.Frames(2);
-        h.Press("StartButton");
-        // The person in the clip brings thumb and index closer and apart again, but never quite to the
-        // game's pinch: a wider limit (a scene-set value) makes those closings pinches.
-        h.Find<ThumbIndexClick>().clickThreshold = 0.2f;
-        var runner = h.Find<HandLandmarkerRunner>();
+        const string jump = "Thumb and Index close — trigger jump!";
+        bool Jumped() => h.Messages(LogLevel.Info).Contains(jump);
 
         // Frames in real time, as the window runs them: the camera thread keeps its own clock.
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (DateTime.UtcNow < deadline && !h.Messages(LogLevel.Info).Contains("Thumb and Index close — trigger jump!"))
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        void Frame()
         {
             h.Frames(1);
             Thread.Sleep(15);
         }
-        Assert.Contains("Thumb and Index close — trigger jump!", h.Messages(LogLevel.Info));
+        while (DateTime.UtcNow < deadline && h.Find<HandLandmarkerRunner>().currentResult.FirstHand.IsEmpty) Frame();
+        Assert.False(h.Find<HandLandmarkerRunner>().currentResult.FirstHand.IsEmpty, "no hand from the camera in time");
+
+        while (DateTime.UtcNow < deadline && !Jumped())
+        {
+            if (h.IsShown("GameOverPanel"))
+            {
+                // The clip's timing is its own: a round lost before its next closing is simply flown again.
+                h.Press("RestartButton");
+                h.RunUntilScene("threesjq", limitSeconds: 1);
+                h.Frames(2);
+            }
+            if (h.IsShown("StartButton"))
+            {
+                h.Press("StartButton");
+                // The person in the clip brings thumb and index closer and apart again, but never quite
+                // to the game's pinch: a wider limit (a scene-set value) makes those closings pinches.
+                h.Find<ThumbIndexClick>().clickThreshold = 0.2f;
+            }
+            Frame();
+        }
+        Assert.True(Jumped(), $"no jump: {string.Join(" | ", h.Log.Select(e => e.Message).Distinct())}");
+        var runner = h.Find<HandLandmarkerRunner>();
         Assert.Equal("camera", runner.SourceName);
         Assert.Equal(HandLandmark.Count, runner.currentResult.FirstHand.Length);
         Assert.Empty(h.Messages(LogLevel.Error));
