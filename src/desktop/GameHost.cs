@@ -39,6 +39,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private int _frames;
     private bool _sceneLoaded = true;
     private bool _screenshotTaken;
+    private bool _presentedOnce;
 
     private readonly Task<Dictionary<string, ArtLibrary.Raster>>? _prefetch;
 
@@ -72,7 +73,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        OnResize();
+        // Not the window's bounds yet: the window system may not have applied the asked-for size,
+        // and following it now would shrink the back buffer to the window's first 800 x 480.
+        FollowBackBuffer();
     }
 
     protected override void LoadContent()
@@ -160,6 +163,16 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        // A resize may land between the update and the draw.
+        FollowBackBuffer();
+        if (!_presentedOnce)
+        {
+            // The GL driver takes on the window's new size only at a buffer swap: swap one empty
+            // frame first, or the first picture lands in the window's first 800 x 480 corner.
+            _presentedOnce = true;
+            GraphicsDevice.Clear(Letterbox);
+            GraphicsDevice.Present();
+        }
         GraphicsDevice.Clear(Letterbox);
         var (s, ox, oy) = _engine.Screen.Letterbox();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);

@@ -62,6 +62,30 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void The_first_frame_fills_the_window()
+    {
+        Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
+        var png = Path.Combine(Path.GetTempPath(), $"dorvik-first-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = WindowHost.Run("--start", "Map", "--frames", "1", "--screenshot", png);
+            Assert.True(r.ExitCode == 0, r.Errors);
+
+            // At 16:9 the canvas covers the whole window: no pixel of the top right may be left black.
+            using var bitmap = SKBitmap.Decode(png);
+            var black = 0;
+            for (var y = 0; y < bitmap.Height / 2; y += 4)
+                for (var x = bitmap.Width / 2; x < bitmap.Width; x += 4)
+                    if (bitmap.GetPixel(x, y) is { Red: < 8, Green: < 8, Blue: < 8 }) black++;
+            Assert.Equal(0, black);
+        }
+        finally
+        {
+            File.Delete(png);
+        }
+    }
+
+    [SkippableFact]
     public void The_ui_dump_lists_the_maps_buttons_in_window_pixels()
     {
         Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
