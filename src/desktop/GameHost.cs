@@ -38,6 +38,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private MazeDump? _mazeDump;
     private int _frames;
     private bool _sceneLoaded = true;
+    private readonly SceneLoadTimer _loadTimer;
+    private string? _timedLoad;
     private bool _screenshotTaken;
     private bool _presentedOnce;
 
@@ -61,6 +63,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Window.Title = "多维克的奇器笔记";
         Window.ClientSizeChanged += (_, _) => OnResize();
         _engine.SceneLoaded += _ => _sceneLoaded = true;
+        _loadTimer = new SceneLoadTimer(engine.Log);
         // After the base constructor: SDL is up by now.
         _input = new InputReader(engine.Log);
     }
@@ -107,6 +110,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _loadTimer.OnUpdate(_timedLoad);
+        _timedLoad = null;
         FollowBackBuffer();
         _input.Read(_engine, IsActive || _options.Frames is not null, (Window.ClientBounds.Width, Window.ClientBounds.Height));
         if (_engine.Input.KeyWentDown(Key.F11)) ToggleFullScreen();
@@ -124,6 +129,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _cursor.Apply(_engine);
         _dump?.AfterFrame(_sceneLoaded);
         _mazeDump?.AfterFrame(_sceneLoaded);
+        if (_sceneLoaded) _timedLoad = _engine.ActiveSceneName;
         _sceneLoaded = false;
 
         if (_engine.QuitRequested) Exit();
