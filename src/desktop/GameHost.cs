@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Platform;
 using Platform.Input;
+using Platform.World;
 
 namespace Desktop;
 
@@ -43,9 +44,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private bool _screenshotTaken;
     private bool _presentedOnce;
 
-    private readonly Task<Dictionary<string, ArtLibrary.Raster>>? _prefetch;
+    private readonly Task<Dictionary<(string Art, float Scale), ArtLibrary.Raster>>? _prefetch;
 
-    public GameHost(HostOptions options, Engine engine, Task<Dictionary<string, ArtLibrary.Raster>>? prefetch = null)
+    public GameHost(HostOptions options, Engine engine, Task<Dictionary<(string Art, float Scale), ArtLibrary.Raster>>? prefetch = null)
     {
         _prefetch = prefetch;
         _options = options;
@@ -121,11 +122,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _engine.Frame(dt);
         _frames++;
 
-        if (_sceneLoaded)
-        {
-            _ui.OnSceneLoaded();
-            _art.KeepOnly(UIRenderer.ArtOf(_engine), _engine.Screen.Letterbox().Scale);
-        }
+        if (_sceneLoaded) _ui.OnSceneLoaded();
+        var scale = _engine.Screen.Letterbox().Scale;
+        if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(ArtInUse.Of(_engine), scale);
         _cursor.Apply(_engine);
         _dump?.AfterFrame(_sceneLoaded);
         _mazeDump?.AfterFrame(_sceneLoaded);

@@ -45,7 +45,7 @@ public static class Program
         engine.Start(options.StartScene);
         // The first scene's pictures are drawn while the window opens.
         var scale = MathF.Min(options.Width / (float)Platform.ScreenInfo.CanvasWidth, options.Height / (float)Platform.ScreenInfo.CanvasHeight);
-        var prefetch = ArtLibrary.Prefetch(UIRenderer.ArtOf(engine), content, scale);
+        var prefetch = ArtLibrary.Prefetch(Platform.World.ArtInUse.Of(engine), content, scale);
         using var host = new GameHost(options, engine, prefetch);
         host.Run();
         if (host.ScreenshotError is { } notSaved) return Fail(notSaved, 2);

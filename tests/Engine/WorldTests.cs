@@ -497,3 +497,31 @@ public class ZitherPointerTargetTests : ZitherTest
         public int GetHashCode((float, float) obj) => 0;
     }
 }
+
+public class ArtInUseTests
+{
+    [Fact]
+    public void The_art_a_scene_may_show_covers_hidden_pictures_world_sprites_animation_frames_and_the_cursor()
+    {
+        var h = TestScenes.Run(s =>
+        {
+            var canvas = s.Canvas();
+            var panel = s.UI("Panel", canvas, Placement.Fill());
+            panel.AddComponent(new Image { Sprite = new Sprite("UI/Panel") });
+            panel.SetActive(false);
+            var crane = s.Object("Crane");
+            crane.AddComponent(new SpriteRenderer { Sprite = new Sprite("Cranes/Stand") });
+            crane.AddComponent(new AnimationPlayer()).AddState("Jump", new AnimationClip
+            {
+                Sprites = [(0, new Sprite("Cranes/Crouch")), (0.5f, new Sprite("Cranes/Fly"))],
+            });
+            s.Object("Plain").AddComponent(new SpriteRenderer());
+            s.Engine.Cursor.Set(new Sprite("UI/Cursor"), Vector2.Zero, Platform.Cursor.CursorMode.Auto);
+        });
+
+        var art = ArtInUse.Of(h.Engine);
+
+        Assert.Equal(["Cranes/Crouch", "Cranes/Fly", "Cranes/Stand", "UI/Panel"], art.Pictures.Order());
+        Assert.Equal(["UI/Cursor"], art.Cursors);
+    }
+}

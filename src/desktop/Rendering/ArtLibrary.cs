@@ -1,13 +1,15 @@
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Logging;
+using Platform.World;
 using SkiaSharp;
 using Svg.Skia;
 
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The game's SVG art as textures, rasterised at the size the window shows them. A picture is
-/// rasterised once per scene load and window scale, never per frame.
+/// The game's SVG art as textures, rasterised at the size the window shows them. Every picture a
+/// scene may show is made when the scene loads, on worker threads, so none is rasterised while a
+/// frame is drawn; a picture that turns up later is made when it is first drawn.
 /// </summary>
 public sealed class ArtLibrary : IDisposable
 {
@@ -19,10 +21,11 @@ public sealed class ArtLibrary : IDisposable
     // One texture per picture and window scale: the cursor wants its picture at scale 1 whatever the window.
     private readonly Dictionary<(string Art, float Scale), Entry> _cache = new();
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private float _preparedScale = -1;
 
-    private readonly Task<Dictionary<string, Raster>>? _prefetched;
+    private readonly Task<Dictionary<(string Art, float Scale), Raster>>? _prefetched;
 
-    public ArtLibrary(GraphicsDevice device, string contentRoot, Log log, Task<Dictionary<string, Raster>>? prefetched = null)
+    public ArtLibrary(GraphicsDevice device, string contentRoot, Log log, Task<Dictionary<(string Art, float Scale), Raster>>? prefetched = null)
     {
         _prefetched = prefetched;
         _device = device;
@@ -49,32 +52,77 @@ public sealed class ArtLibrary : IDisposable
         return (made.Texture, made.Width, made.Height);
     }
 
-    /// <summary>Drops the textures of pictures the new scene does not show, and those of other window scales.</summary>
-    public void KeepOnly(IReadOnlySet<string> arts, float windowScale)
+    /// <summary>
+    /// Makes ready what a newly loaded scene may show: drops the textures it does not use (and those of
+    /// other window scales), then rasterises the missing ones in parallel and uploads them.
+    /// </summary>
+    public void Prepare(ArtInUse art, float windowScale)
     {
-        var bucket = Bucket(windowScale);
-        foreach (var key in _cache.Keys.Where(k => !arts.Contains(k.Art) || k.Scale != bucket && k.Scale != 1f).ToList())
+        _preparedScale = Bucket(windowScale);
+        // While the window opens the first scene's pictures are still being made: they are taken as
+        // they are first drawn, since waiting here would hold back the window's first frame.
+        if (_prefetched is { IsCompleted: false }) return;
+        var wanted = Keys(art, windowScale);
+        foreach (var key in _cache.Keys.Where(k => !wanted.Contains(k)).ToList())
         {
             _cache[key].Texture.Dispose();
             _cache.Remove(key);
         }
+        var missing = wanted.Where(k => !_cache.ContainsKey(k) && !_missing.Contains(k.Art)).ToArray();
+        if (missing.Length == 0) return;
+        var rasters = new Raster?[missing.Length];
+        var whys = new string?[missing.Length];
+        Parallel.For(0, missing.Length, i => rasters[i] = Prefetched(missing[i]) ?? Make(_artRoot, missing[i], out whys[i]));
+        for (var i = 0; i < missing.Length; i++)
+        {
+            if (rasters[i] is { } r) _cache[missing[i]] = Upload(r);
+            else Missing(missing[i].Art, whys[i] ?? "it could not be drawn");
+        }
+    }
+
+    /// <summary>Whether the window's scale moved to another step since the scene's art was made ready.</summary>
+    public bool ScaleChanged(float windowScale) => Bucket(windowScale) != _preparedScale;
+
+    /// <summary>The textures a scene's art needs at a window scale: pictures at the window's, the cursor at its own size.</summary>
+    private static HashSet<(string Art, float Scale)> Keys(ArtInUse art, float windowScale)
+    {
+        var bucket = Bucket(windowScale);
+        var keys = art.Pictures.Select(a => (a, bucket)).ToHashSet();
+        keys.UnionWith(art.Cursors.Select(a => (a, 1f)));
+        return keys;
+    }
+
+    private Raster? Prefetched((string Art, float Scale) key) =>
+        _prefetched is { } task && task.Wait(TimeSpan.FromSeconds(10)) && task.Result.TryGetValue(key, out var ready) ? ready : null;
+
+    private static Raster? Make(string artRoot, (string Art, float Scale) key, out string? why)
+    {
+        try { return Raster.Make(Path.Combine(artRoot, key.Art + ".svg"), key.Scale, out why); }
+        catch (Exception e)
+        {
+            // A worker thread's exception would end the game: the picture is left out instead.
+            why = $"{e.GetType().Name}: {e.Message}";
+            return null;
+        }
+    }
+
+    private Entry Upload(Raster raster)
+    {
+        var texture = new Texture2D(_device, raster.PixelWidth, raster.PixelHeight, false, SurfaceFormat.Color);
+        texture.SetData(raster.Pixels);
+        return new Entry(texture, raster.Scale, raster.Width, raster.Height);
     }
 
     private Entry? Rasterise(string art, float scale)
     {
-        Raster? raster = null;
         string? why = null;
-        if (_prefetched is { } task && task.Wait(TimeSpan.FromSeconds(10)) && task.Result.TryGetValue(art, out var ready) && ready.Scale == scale)
-            raster = ready;
-        raster ??= Raster.Make(Path.Combine(_artRoot, art + ".svg"), scale, out why);
+        var raster = Prefetched((art, scale)) ?? Make(_artRoot, (art, scale), out why);
         if (raster is null)
         {
             Missing(art, why ?? "it could not be drawn");
             return null;
         }
-        var texture = new Texture2D(_device, raster.PixelWidth, raster.PixelHeight, false, SurfaceFormat.Color);
-        texture.SetData(raster.Pixels);
-        return new Entry(texture, scale, raster.Width, raster.Height);
+        return Upload(raster);
     }
 
     /// <summary>The pixels of a picture, made off the main thread when the window is not yet up.</summary>
@@ -128,18 +176,18 @@ public sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>Starts drawing the first scene's pictures on worker threads while the window opens.</summary>
-    public static Task<Dictionary<string, Raster>> Prefetch(IEnumerable<string> arts, string contentRoot, float windowScale)
+    public static Task<Dictionary<(string Art, float Scale), Raster>> Prefetch(ArtInUse art, string contentRoot, float windowScale)
     {
-        var scale = Bucket(windowScale);
-        var list = arts.ToList();
+        var keys = Keys(art, windowScale).ToList();
+        var artRoot = Path.Combine(contentRoot, "Art");
         return Task.Run(() =>
         {
-            var done = new System.Collections.Concurrent.ConcurrentDictionary<string, Raster>();
-            Parallel.ForEach(list, art =>
+            var done = new System.Collections.Concurrent.ConcurrentDictionary<(string Art, float Scale), Raster>();
+            Parallel.ForEach(keys, key =>
             {
-                if (Raster.Make(Path.Combine(contentRoot, "Art", art + ".svg"), scale, out _) is { } r) done[art] = r;
+                if (Make(artRoot, key, out _) is { } r) done[key] = r;
             });
-            return new Dictionary<string, Raster>(done);
+            return new Dictionary<(string Art, float Scale), Raster>(done);
         });
     }
 

@@ -49,22 +49,6 @@ public sealed class UIRenderer
         if (OutsideCanvas is { } outside) CanvasMask.Draw(batch, _art.Pixel, engine.Screen, outside);
     }
 
-    /// <summary>The pictures the scene shows, to rasterise them all at once when it loads.</summary>
-    public static HashSet<string> ArtOf(Engine engine)
-    {
-        var arts = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var o in engine.AllObjects())
-        {
-            if (o.GetComponent<Image>()?.Sprite is { } s) arts.Add(s.Art);
-            if (o.GetComponent<Platform.World.SpriteRenderer>()?.Sprite is { } w) arts.Add(w.Art);
-            if (o.GetComponent<Platform.Tiles.TileLayer>() is { } layer)
-                foreach (var (_, tile) in layer.Tiles)
-                    if (tile.Sprite is { } t) arts.Add(t.Art);
-        }
-        if (engine.Cursor.Picture is { } c) arts.Add(c.Art);
-        return arts;
-    }
-
     private void DrawImage(SpriteBatch batch, ScreenMapping map, Image image, UIRect rect)
     {
         var color = UISystem.DrawColor(image, rect);

@@ -9,7 +9,7 @@ namespace Platform.Animation;
 /// Plays named states on its object, moving it relative to its rest pose, with integer and bool
 /// parameters that transitions may test.
 /// </summary>
-public sealed class AnimationPlayer : Component, IFrameHandler
+public sealed class AnimationPlayer : Component, IFrameHandler, IShowsArt
 {
     private readonly Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -42,6 +42,12 @@ public sealed class AnimationPlayer : Component, IFrameHandler
     }
 
     public bool HasState(string name) => _states.ContainsKey(name);
+
+    void IShowsArt.AddArt(ISet<string> arts)
+    {
+        foreach (var clip in _states.Values)
+            foreach (var (_, sprite) in clip.Sprites) arts.Add(sprite.Art);
+    }
 
     public void SetInteger(string name, int value) => _ints[name] = value;
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;

@@ -8,7 +8,7 @@ namespace Platform.Tiles;
 /// A layer of tiles on a grid of square cells. Cell (x, y) covers the world square from the layer's
 /// position plus (x, y) times the cell size, one cell size wide; y grows upward.
 /// </summary>
-public sealed class TileLayer : Renderer2D
+public sealed class TileLayer : Renderer2D, IShowsArt
 {
     private readonly Dictionary<CellPosition, Tile> _tiles = new();
     private CellBounds _bounds;
@@ -44,6 +44,12 @@ public sealed class TileLayer : Renderer2D
 
     /// <summary>Every tile with its cell, in no particular order.</summary>
     public IEnumerable<KeyValuePair<CellPosition, Tile>> Tiles => _tiles;
+
+    void IShowsArt.AddArt(ISet<string> arts)
+    {
+        foreach (var tile in _tiles.Values)
+            if (tile.Sprite is { } s) arts.Add(s.Art);
+    }
 
     /// <summary>Where the layer's cell (0, 0) has its lower-left corner: its object's position.</summary>
     private Vector2 Origin

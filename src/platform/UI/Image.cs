@@ -4,7 +4,7 @@ using Platform.Scenes;
 namespace Platform.UI;
 
 /// <summary>A picture drawn over its UI rectangle, tinted by a colour.</summary>
-public sealed class Image : Component
+public sealed class Image : Component, World.IShowsArt
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
@@ -22,4 +22,9 @@ public sealed class Image : Component
     public float StateScale { get; internal set; } = 1f;
 
     public UIRect? Rect => Object.Rect;
+
+    void World.IShowsArt.AddArt(ISet<string> arts)
+    {
+        if (Sprite is { } s) arts.Add(s.Art);
+    }
 }
