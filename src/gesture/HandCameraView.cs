@@ -76,25 +76,34 @@ public sealed class HandCameraView : Component, IFrameHandler
         if (_hand.ActiveSelf != full) _hand.SetActive(full);
         if (!full) return;
 
-        var size = panel.Size;
+        var (origin, size) = PictureArea(panel.Size, Picture);
         for (var i = 0; i < HandLandmark.Count; i++)
         {
             var j = _joints[i];
-            j.AnchoredPosition = At(hand[i], size);
+            j.AnchoredPosition = origin + At(hand[i], size);
             j.SizeDelta = new Vector2(jointSize, jointSize);
             var tip = i is HandLandmark.ThumbTip or HandLandmark.IndexTip;
             _jointImages[i].Color = tip && state == HandState.Pinched ? PinchColor : JointColor;
         }
         for (var i = 0; i < Bones.Length; i++)
         {
-            var a = At(hand[Bones[i].From], size);
-            var b = At(hand[Bones[i].To], size);
+            var a = origin + At(hand[Bones[i].From], size);
+            var b = origin + At(hand[Bones[i].To], size);
             var d = b - a;
             var bone = _bones[i];
             bone.AnchoredPosition = (a + b) / 2;
             bone.SizeDelta = new Vector2(d.Length(), boneWidth);
             bone.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
         }
+    }
+
+    /// <summary>Where the picture lies in a panel of this size: it keeps its proportions, centred; without one, the whole panel.</summary>
+    public static (Vector2 Origin, Vector2 Size) PictureArea(Vector2 panel, CameraPicture? picture)
+    {
+        if (picture is null) return (Vector2.Zero, panel);
+        var fit = MathF.Min(panel.X / picture.Width, panel.Y / picture.Height);
+        var size = new Vector2(picture.Width * fit, picture.Height * fit);
+        return ((panel - size) / 2, size);
     }
 
     // Picture units have y down; the panel's have y up from its lower-left corner.

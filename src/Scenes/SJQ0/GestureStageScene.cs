@@ -24,7 +24,7 @@ public sealed class GestureStageScene : SceneDefinition
     {
         s.Engine.Physics.Gravity = new Vector2(0, -9.81f);
         var lantern = LanternPieces.Lantern(s, LanternStart);
-        var flame = LanternPieces.Sprite(s, lantern, "Fire", "Lantern/Flame", new Vector2(0, -0.42f), new Vector2(0.3f, 0.4f), 19);
+        var flame = LanternPieces.Sprite(s, lantern, "Fire", "Lantern/Flame", new Vector2(0, -0.48f), new Vector2(0.4f, 0.55f), 19);
         var fire = flame.AddComponent(new FireController());
         var controller = lantern.AddComponent(new PlayerController0 { fireController = fire });
         var camera = LanternPieces.Camera(s, LanternStart.X);

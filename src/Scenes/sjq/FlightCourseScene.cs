@@ -148,17 +148,17 @@ public sealed class FlightCourseScene : SceneDefinition
     {
         var veil = s.Picture(canvas, "StartPanel", null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.45f), takesPointer: true).Object;
         var card = s.Picture(veil, "StartCard", "Panel/Notice", Placement.Center(0, 20, 1240, 760), takesPointer: true).Object;
-        s.Label(card, "StartTitle", "天灯飞行", Placement.Center(0, 290, 900, 90), 60, Ui.Vermilion, bold: true);
+        s.Label(card, "StartTitle", "天灯飞行", Placement.Center(0, 255, 900, 90), 60, Ui.Vermilion, bold: true);
         s.Label(card, "StartText", "捏一捏手指，让天灯穿过山间的八个空隙。碰到山和地面就要重来哦。",
-            Placement.Center(0, 190, 1040, 110), 38, Ui.Ink);
-        var hintBox = s.Picture(card, "HintPanel", null, Placement.Center(0, 20, 1040, 190), new Color(0.2f, 0.16f, 0.12f, 0.12f)).Object;
-        var hintText = s.Label(hintBox, "HintText", "", Placement.Fill(18), 38, Ui.Ink, TextAlignment.Left);
-        var hintButton = s.TextButton(card, "HintButton", "听提示", Placement.Center(0, 20, 300, 100));
+            Placement.Center(0, 170, 940, 110), 38, Ui.Ink);
+        var hintBox = s.Picture(card, "HintPanel", null, Placement.Center(0, 10, 940, 190), new Color(0.2f, 0.16f, 0.12f, 0.12f)).Object;
+        var hintText = s.Label(hintBox, "HintText", "", Placement.Fill(28), 40, Ui.Ink, TextAlignment.Left);
+        var hintButton = s.TextButton(card, "HintButton", "听提示", Placement.Center(0, 10, 300, 100));
         s.Object("TiShi", card).AddComponent(new TiShi { dialogueText = hintText, startButton = hintButton, dialogueLines = HintLines });
 
-        s.TextButton(card, "StartButton", "开始飞行", Placement.Center(0, -190, 380, 110), round.StartGame, red: true);
-        var knowledge = s.TextButton(card, "KnowledgeButton", "天灯小知识", Placement.Center(-400, -190, 340, 100));
-        var tips = s.TextButton(card, "TipsButton", "飞行秘籍", Placement.Center(400, -190, 340, 100));
+        s.TextButton(card, "StartButton", "开始飞行", Placement.Center(0, -190, 320, 110), round.StartGame, red: true);
+        var knowledge = s.TextButton(card, "KnowledgeButton", "天灯小知识", Placement.Center(-330, -190, 300, 100));
+        var tips = s.TextButton(card, "TipsButton", "飞行秘籍", Placement.Center(330, -190, 300, 100));
         return (veil, knowledge, tips);
     }
 

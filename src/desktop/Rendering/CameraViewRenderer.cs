@@ -19,11 +19,7 @@ public sealed class CameraViewRenderer(GraphicsDevice device)
         if (!ReferenceEquals(picture, _uploaded)) Upload(picture);
         if (_texture is null) return;
 
-        // The picture keeps its proportions inside the panel.
-        var size = rect.Size;
-        var fit = MathF.Min(size.X / picture.Width, size.Y / picture.Height);
-        var drawn = new NVector2(picture.Width * fit, picture.Height * fit);
-        var origin = (size - drawn) / 2;
+        var (origin, drawn) = HandCameraView.PictureArea(rect.Size, picture);
         var topLeft = map.ToWindow(NVector2.Transform(new NVector2(origin.X, origin.Y + drawn.Y), rect.ToCanvas));
         var (rotation, scale) = map.Decompose(rect.ToCanvas);
         var texScale = new XVector2(scale.X * drawn.X / picture.Width, scale.Y * drawn.Y / picture.Height);
