@@ -1,6 +1,8 @@
 using Game.Scenes.Shared;
 using Game.Scripts.Oned;
+using Game.Scenes.nmhone;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Scenes.Oned;
 
@@ -13,6 +15,8 @@ public sealed class OneDScene : SceneDefinition
         d.Player(new OneDManager { dialogueData = s.Asset<OneDData>("Dialogues/OneD Data.json") });
         var skip = s.Object("OneTrMap", d.Canvas).AddComponent(new OneTrMap());
         d.SideButton("SkipLevelButton", "跳过调琴", skip.LoadSceneMap);
+        // Coming back to a zither already in tune, the way in promises no new puzzle.
+        d.Controls.AddComponent(new SolvedZitherLabel { label = d.Transition.Object.Children[0].GetComponent<TextLabel>(), solvedText = "去听琴" });
         d.Curtain(new OneDTransition());
     }
 }
