@@ -90,13 +90,32 @@ public sealed class LiveWindow : IDisposable
         return last ?? new();
     }
 
-    public void Xdo(params object[] args)
+    /// <summary>
+    /// Waits until the game's window is mapped: X11 drops pointer events sent before that, and on a
+    /// busy machine the window can come well after the first scene has loaded.
+    /// </summary>
+    public void WaitForWindow(double seconds = 30)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        do
+        {
+            if (XdoOutput("search", "--onlyvisible", "--pid", _game.Id).Trim().Length > 0) return;
+            Thread.Sleep(100);
+        } while (DateTime.UtcNow < end && !_game.HasExited);
+        throw new Xunit.Sdk.XunitException($"the game's window never showed; the log:\n{string.Join('\n', _log)}");
+    }
+
+    public void Xdo(params object[] args) => XdoOutput(args);
+
+    private string XdoOutput(params object[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(Convert.ToString(a, System.Globalization.CultureInfo.InvariantCulture)!);
         psi.Environment["DISPLAY"] = _display;
         using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        return output;
     }
 
     public void Dispose()

@@ -9,6 +9,7 @@ public class PointerEventTests
         Skip.IfNot(LiveWindow.CanRun, "Xvfb or xdotool is not installed");
         using var w = new LiveWindow("--start", "Onenmh");
         w.WaitForLog("scene loaded: Onenmh");
+        w.WaitForWindow();
         Click(w, w.WaitForTarget("StartButton"));
         Click(w, w.WaitForTarget("StringButton_0"));
         var (cx, cy) = w.WaitForTarget("Knob").Centre;
@@ -38,6 +39,7 @@ public class PointerEventTests
         Skip.IfNot(LiveWindow.CanRun, "Xvfb or xdotool is not installed");
         using var w = new LiveWindow();
         w.WaitForLog("scene loaded: Scenes/KaiChang/Main");
+        w.WaitForWindow();
         Thread.Sleep(500);
         w.Xdo("mousemove", 640, 360);
         Thread.Sleep(100);
