@@ -19,6 +19,7 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
 
     private IHandLandmarkSource? _source;
     private ResultSlot? _slot;
+    private HandMode _mode;
 
     /// <summary>The latest result as a whole; <see cref="HandLandmarkResult.Empty"/> before the first one.</summary>
     public HandLandmarkResult currentResult => _slot?.Latest ?? HandLandmarkResult.Empty;
@@ -31,6 +32,7 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     protected override void OnCreate()
     {
         var settings = HandSourceSettings.Current;
+        _mode = settings.Mode;
         switch (settings.Mode)
         {
             case HandMode.None:
@@ -57,7 +59,9 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
         if (_slot is null) return;
         if (_slot.Failure is { } failure)
         {
-            Notice(LogLevel.Error, $"hand source \"{_source!.Name}\" failed: {failure}; the simulated hand takes over");
+            // Without a camera asked for, finding none is no fault: the simulated hand is the plan.
+            var level = _mode == HandMode.Auto ? LogLevel.Warning : LogLevel.Error;
+            Notice(level, $"hand source \"{_source!.Name}\" failed: {failure}; the simulated hand takes over");
             End();
             Begin(new SimulatedHandSource());
         }

@@ -15,7 +15,8 @@ public interface IHandResultSink
 
     /// <summary>
     /// The source cannot go on (no camera, the camera stopped, a model missing): the message is logged
-    /// once as an error and shown on screen, the source is stopped and the simulated hand takes over.
+    /// once (an error when the camera was asked for, a warning in the default mode) and shown on
+    /// screen, the source is stopped and the simulated hand takes over.
     /// </summary>
     void Fail(string message);
 }

@@ -96,16 +96,19 @@ public class HandOffTests
         Assert.Empty(run.Messages(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_failing_camera_says_so_once_and_the_simulated_hand_takes_over()
+    [Theory]
+    [InlineData(HandMode.Camera, LogLevel.Error)]
+    [InlineData(HandMode.Auto, LogLevel.Warning)]
+    public void A_failing_camera_says_so_once_and_the_simulated_hand_takes_over(HandMode mode, LogLevel level)
     {
-        using var _ = ScriptedHand.Use(out var hand);
+        var hand = new ScriptedHand();
+        using var _ = ScriptedHand.UseFactory(() => hand, mode);
         var (run, runner) = Stage();
         hand.Sink!.Fail("camera 0 did not open");
         hand.Sink.Fail("second failure");
         run.Frames(1);
         Assert.True(hand.Stopped);
-        var error = Assert.Single(run.Messages(LogLevel.Error));
+        var error = Assert.Single(run.Messages(level));
         Assert.Contains("camera 0 did not open", error);
         Assert.Equal("simulated", runner.SourceName);
         Assert.Equal(HandLandmarkerRunner.FallbackNotice, run.Engine.Find("Status")!.GetComponent<TextLabel>()!.Text);
