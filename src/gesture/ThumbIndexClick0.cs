@@ -50,9 +50,6 @@ public sealed class ThumbIndexClick0 : PinchComponent
 
     protected override void OnHandSeen()
     {
-        if (playerController is null || fireController is null) return;
-        var v = playerController.GetVerticalSpeed();
-        if (v > 0f) fireController.GrowFire();
-        else if (v < 0f) fireController.ShrinkFire();
+        if (playerController is not null) fireController?.FollowClimb(playerController.GetVerticalSpeed());
     }
 }

@@ -32,6 +32,13 @@ public sealed class FireController : Component, IFrameHandler
         isShrinking = true;
     }
 
+    /// <summary>The rule all who drive the fire by the lantern share: climbing grows it, sinking shrinks it, level leaves it.</summary>
+    public void FollowClimb(float verticalSpeed)
+    {
+        if (verticalSpeed > 0f) GrowFire();
+        else if (verticalSpeed < 0f) ShrinkFire();
+    }
+
     /// <summary>The grown scale: per axis the smaller of the two factors' results, so a mirrored axis stays mirrored.</summary>
     public Vector3 GrowTarget => Vector3.Min(originalScale * scaleFactor, originalScale * maxScale);
 

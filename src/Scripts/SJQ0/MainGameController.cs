@@ -73,10 +73,7 @@ public sealed class MainGameController : Component, IFrameHandler
 
     public void OnFrame()
     {
-        if (!gameStarted || player is null || fireController is null) return;
-        var v = player.GetVerticalSpeed();
-        if (v > 0f) fireController.GrowFire();
-        else if (v < 0f) fireController.ShrinkFire();
+        if (gameStarted && player is not null) fireController?.FollowClimb(player.GetVerticalSpeed());
     }
 
     private IEnumerator<Wait> ShowPopupPanelAfterDelay(float delay)

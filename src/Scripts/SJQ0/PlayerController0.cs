@@ -28,10 +28,7 @@ public sealed class PlayerController0 : LanternController, IFrameHandler, IColli
         if (!isMoving || stage is null || !stage.IsGameStarted()) return;
         if (Input.PointerWentDown && !isOnGround) Jump();
         HeatStep(Time.DeltaTime);
-        if (isOnGround || fireController is null) return;
-        var v = GetVerticalSpeed();
-        if (v > 0f) fireController.GrowFire();
-        else if (v < 0f) fireController.ShrinkFire();
+        if (!isOnGround) fireController?.FollowClimb(GetVerticalSpeed());
     }
 
     public override void Jump()
