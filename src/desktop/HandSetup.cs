@@ -18,7 +18,8 @@ public static class HandSetup
             "simulated" => HandMode.Simulated,
             "camera" => HandMode.Camera,
             "none" => HandMode.None,
-            _ => HandMode.Auto,
+            // Naming a camera or a clip asks for it, so its failing is worth an error.
+            _ => options.Camera is null ? HandMode.Auto : HandMode.Camera,
         };
         var factory = CameraFactory;
         HandSourceSettings.Current = new HandSourceSettings
