@@ -1,14 +1,15 @@
 #!/usr/bin/env python3
 """The longest frame after each scene load, in the real window under Xvfb, as a player goes through
 the game: title, book, opening, map, then each level's dialogue and the level itself, and back.
-Prints the window's own report per load (`frames after loading NAME: ...`, at info level).
+Prints the window's own report per load (`frames after loading NAME: ...`, at info level) and any
+picture that had to be made in the middle of drawing (`art "NAME" made while drawing`).
 Run from the project's root: bench/scene-loads/run.py
 """
 import os
 import sys
 import time
 
-sys.path.insert(0, os.path.join(os.path.dirname(__file__), "..", "..", "..", "shared", "tools"))
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "..", "shared", "tools"))
 from windowbot import Game  # noqa: E402
 
 
@@ -37,7 +38,8 @@ def main():
         g.scene_loaded("DuiHua", 60)
         time.sleep(3)
         press(g, "SkipButton")
-        for level, dialogue, back in (("LevelOneButton", "OneD", "Onenmh"), ("LevelThreeButton", "ThreeD", "SJQ0")):
+        for level, dialogue, back in (("LevelOneButton", "OneD", "Onenmh"), ("LevelTwoButton", "TwoD", "SC Demo"),
+                                      ("LevelThreeButton", "ThreeD", "SJQ0")):
             g.scene_loaded("Map", 30, since=g.now() - 5)
             time.sleep(3)
             press(g, level)
@@ -56,7 +58,7 @@ def main():
             g.click(back_button)
         time.sleep(3)
         for _, line in g.err:
-            if "frames after loading" in line:
+            if "frames after loading" in line or "made while drawing" in line:
                 print(line.split("INFO ", 1)[-1])
 
 

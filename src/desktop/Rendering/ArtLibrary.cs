@@ -116,7 +116,10 @@ public sealed class ArtLibrary : IDisposable
     private Entry? Rasterise(string art, float scale)
     {
         string? why = null;
-        var raster = Prefetched((art, scale)) ?? Make(_artRoot, (art, scale), out why);
+        var raster = Prefetched((art, scale));
+        // Not known when the scene loaded: made now, in the middle of drawing.
+        if (raster is null) _log.Info($"art \"{art}\" made while drawing");
+        raster ??= Make(_artRoot, (art, scale), out why);
         if (raster is null)
         {
             Missing(art, why ?? "it could not be drawn");
