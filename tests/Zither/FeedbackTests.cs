@@ -28,6 +28,9 @@ public class FeedbackTests : ZitherTest
         h.Frames(2);
         var transition = h.Find<Game.Scripts.Common.DialoguePlayerBase>().sceneTransitionButton!.Object;
         Assert.Equal("去听琴", transition.Children[0].GetComponent<TextLabel>()!.Text);
+        h.Engine.LoadScene("OneOD");
+        h.Frames(2);
+        Assert.Equal("再去听琴", LabelOf(h, "ReplayButton"));
         h.Engine.LoadScene("Onenmh");
         h.Frames(2);
         Assert.Equal("听听琴声", LabelOf(h, "StartButton"));

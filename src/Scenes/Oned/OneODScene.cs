@@ -1,6 +1,8 @@
 using Game.Scenes.Shared;
 using Game.Scripts.Oned;
+using Game.Scenes.nmhone;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Scenes.Oned;
 
@@ -12,7 +14,9 @@ public sealed class OneODScene : SceneDefinition
         var d = DialogueStage.Build(s, "Backgrounds/Zither", "Figures/Scholar", "Figures/ZitherMaster", "回到地图");
         d.Player(new OneODManager { dialogueData = s.Asset<OneODData>("Dialogues/OneOD Data.json") });
         var replay = s.Object("taiozhuannmh", d.Canvas).AddComponent(new taiozhuannmh());
-        d.SideButton("ReplayButton", "再弹一次", replay.LoadScenenmh);
+        var back = d.SideButton("ReplayButton", "回去调琴", replay.LoadScenenmh);
+        // The way back promises a puzzle only while one is left: a zither in tune is there to be heard.
+        d.Controls.AddComponent(new SolvedZitherLabel { label = back.Object.Children[0].GetComponent<TextLabel>(), solvedText = "再去听琴" });
         d.Curtain(new OneODTransition());
     }
 }
