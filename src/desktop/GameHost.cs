@@ -43,6 +43,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private string? _timedLoad;
     private bool _screenshotTaken;
     private bool _presentedOnce;
+    private FrameLimiter? _limiter;
 
     private readonly Task<Dictionary<(string Art, float Scale), ArtLibrary.Raster>>? _prefetch;
 
@@ -77,6 +78,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        // --frames runs go as fast as they can; a played game draws no faster than the display.
+        if (_options.Frames is null) _limiter = new FrameLimiter(Native.SdlLibrary.RefreshRate(Window.Handle) ?? 60);
         // Not the window's bounds yet: the window system may not have applied the asked-for size,
         // and following it now would shrink the back buffer to the window's first 800 x 480.
         FollowBackBuffer();
@@ -111,6 +114,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _limiter?.Wait();
         _loadTimer.OnUpdate(_timedLoad);
         _timedLoad = null;
         FollowBackBuffer();

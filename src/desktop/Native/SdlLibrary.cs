@@ -26,6 +26,30 @@ internal static unsafe class SdlLibrary
     [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr SDL_GetError();
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_GetWindowDisplayMode(IntPtr window, out DisplayMode mode);
+
+    /// <summary>The refresh rate of the display the window is on, or null when the display does not say.</summary>
+    public static int? RefreshRate(IntPtr window)
+    {
+        try
+        {
+            return SDL_GetWindowDisplayMode(window, out var mode) == 0 && mode.RefreshRate > 0 ? mode.RefreshRate : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// Why no window can open here, or null when one can. Without a display SDL falls back to drawing
     /// off screen, and the game would run on with nothing to see.
