@@ -5,6 +5,8 @@ using Game.Scenes.Sounds;
 using Game.Scenes.sjq;
 using Game.Scripts.KaiChang;
 using Game.Scripts.SJQ0;
+using Game.Scripts.sjq;
+using Platform.Physics;
 using Platform.Audio;
 using Platform.Maths;
 using Platform.Scenes;
@@ -32,6 +34,11 @@ public sealed class GestureStageScene : SceneDefinition
         var far = LanternPieces.Layer(s, "FarMountains", "Lantern/Mountains", -1.2f, new Vector2(LanternPieces.ViewWidth, 5f), 1, -LanternPieces.ViewWidth / 2, -60);
         far.SetParent(camera);
         LanternPieces.Ground(s, -20f, 260f);
+        // The course's bouncy clouds keep the lantern in sight here too.
+        var ceiling = s.Object("Ceiling");
+        ceiling.Transform.LocalPosition = new Vector3(120f, 5f, 0);
+        ceiling.AddComponent(new BoxCollider2D { Size = new Vector2(280f, 1.4f), IsTrigger = true });
+        ceiling.AddComponent(new TopBoundaryBounce());
         for (var i = 0; i < 30; i++)
             LanternPieces.Sprite(s, null, $"Lamp_{i}", "Lantern/Lantern", new Vector2(4f + i * 8f, LanternPieces.GroundTop + 0.25f), new Vector2(0.6f, 0.5f), 15, 0.8f);
 
