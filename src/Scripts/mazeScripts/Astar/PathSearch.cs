@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Game.Scripts.mazeScripts;
 
 /// <summary>
@@ -17,7 +19,7 @@ internal sealed class PathSearch
     private static readonly int[] Dx = [-1, -1, -1, 0, 0, 1, 1, 1];
     private static readonly int[] Dy = [-1, 0, 1, -1, 1, -1, 0, 1];
 
-    private readonly Dictionary<long, int> _index = new();
+    private readonly Dictionary<long, int> _index = new(MixedKeys.Instance);
     private int[] _x = new int[256];
     private int[] _y = new int[256];
     private float[] _g = new float[256];
@@ -35,6 +37,7 @@ internal sealed class PathSearch
         _index.Clear();
         _count = 0;
         _heapSize = 0;
+        _index[Key(start.x, start.y)] = 0;
         Push(Add(start.x, start.y, 0, Heuristic(start.x, start.y, end.x, end.y), -1));
 
         while (_heapSize > 0)
@@ -52,12 +55,18 @@ internal sealed class PathSearch
                 var nx = cx + Dx[k];
                 var ny = cy + Dy[k];
                 if (!grid.IsWalkable(nx, ny)) continue;
-                var key = Key(nx, ny);
-                var known = _index.TryGetValue(key, out var n);
-                if (known && _heapAt[n] < 0) continue; // closed
+                // One look-up finds the cell's node or makes room for a new one.
+                ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_index, Key(nx, ny), out var known);
                 var tentative = _g[current] + (Dx[k] == 0 || Dy[k] == 0 ? Straight : Diagonal);
-                if (!known) Push(Add(nx, ny, tentative, Heuristic(nx, ny, end.x, end.y), current));
-                else if (tentative < _g[n])
+                if (!known)
+                {
+                    slot = Add(nx, ny, tentative, Heuristic(nx, ny, end.x, end.y), current);
+                    Push(slot);
+                    continue;
+                }
+                var n = slot;
+                if (_heapAt[n] < 0) continue; // closed
+                if (tentative < _g[n])
                 {
                     _g[n] = tentative;
                     _parent[n] = current;
@@ -77,6 +86,16 @@ internal sealed class PathSearch
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
+    // A long's own hash folds x onto y (x ^ y), which piles a grid's cells into few buckets.
+    private sealed class MixedKeys : IEqualityComparer<long>
+    {
+        public static readonly MixedKeys Instance = new();
+
+        public bool Equals(long a, long b) => a == b;
+
+        public int GetHashCode(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
+    }
+
     private int Add(int x, int y, float g, float h, int parent)
     {
         if (_count == _x.Length) Grow();
@@ -86,7 +105,6 @@ internal sealed class PathSearch
         _g[i] = g;
         _h[i] = h;
         _parent[i] = parent;
-        _index[Key(x, y)] = i;
         return i;
     }
 
