@@ -1,18 +1,8 @@
-using System.Numerics;
 using Game.Scenes.Shared;
-using Game.Scenes.Sounds;
-using Game.Scripts.Common;
 using Game.Scripts.KaiChang;
 using Game.Scripts.mazeScripts;
-using Platform.Animation;
-using Platform.Audio;
-using Platform.Maths;
-using Platform.Physics;
 using Platform.Scenes;
-using Platform.Tiles;
 using Platform.Tiles.Tiled;
-using Platform.UI;
-using Platform.World;
 
 namespace Game.Scenes.mazeScripts;
 
