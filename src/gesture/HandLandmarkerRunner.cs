@@ -49,7 +49,15 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
                 Begin(new SimulatedHandSource());
                 return;
             default:
-                Begin(settings.Camera!());
+                IHandLandmarkSource camera;
+                try { camera = settings.Camera!(); }
+                catch (Exception e)
+                {
+                    Notice(FailureLevel, $"hand source \"camera\" could not be made: {e.GetType().Name}: {e.Message}; the simulated hand takes over");
+                    Begin(new SimulatedHandSource());
+                    return;
+                }
+                Begin(camera);
                 return;
         }
     }
@@ -59,14 +67,15 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
         if (_slot is null) return;
         if (_slot.Failure is { } failure)
         {
-            // Without a camera asked for, finding none is no fault: the simulated hand is the plan.
-            var level = _mode == HandMode.Auto ? LogLevel.Warning : LogLevel.Error;
-            Notice(level, $"hand source \"{_source!.Name}\" failed: {failure}; the simulated hand takes over");
+            Notice(FailureLevel, $"hand source \"{_source!.Name}\" failed: {failure}; the simulated hand takes over");
             End();
             Begin(new SimulatedHandSource());
         }
         if (_source is SimulatedHandSource simulated) simulated.PinchHeld = Input.KeyHeld(Key.Space);
     }
+
+    // Without a camera asked for, finding none is no fault: the simulated hand is the plan.
+    private LogLevel FailureLevel => _mode == HandMode.Auto ? LogLevel.Warning : LogLevel.Error;
 
     protected override void OnDestroyed() => End();
 

@@ -121,6 +121,17 @@ public class HandOffTests
         run.Frames(1);
     }
 
+    [Fact]
+    public void A_camera_source_that_cannot_be_made_leaves_the_simulated_hand_and_one_error()
+    {
+        using var _ = ScriptedHand.UseFactory(() => throw new DllNotFoundException("no capture library"));
+        var (run, runner) = Stage();
+        Assert.Equal("simulated", runner.SourceName);
+        Assert.Contains("no capture library", Assert.Single(run.Messages(LogLevel.Error)));
+        run.Engine.LoadScene("Elsewhere");
+        run.Frames(1);
+    }
+
     [Theory]
     [InlineData(HandMode.None, null, null)]
     [InlineData(HandMode.Simulated, "simulated", null)]
