@@ -4,7 +4,7 @@ using Platform.Assets;
 using Platform.Logging;
 using Tests.Support;
 
-/// <summary>Plain JSON files, which are not data assets (a tile map, say), read through the asset store.</summary>
+/// <summary>Data assets, and plain JSON files that are not (a tile map, say), read through the asset store.</summary>
 public class AssetStoreTests
 {
     private sealed class Map
@@ -67,10 +67,65 @@ public class AssetStoreTests
 
         Assert.NotNull(store.LoadJson<Map>("Dialogues/OneD Data.json"));
         Assert.Null(store.LoadJson<Map>("Maps/Nowhere.json"));
-        Assert.Null(store.LoadJson<Map>("../outside.json"));
 
-        Assert.Equal(2, log.Count);
-        Assert.StartsWith("asset Maps/Nowhere.json: cannot be read: ", log[0].Message);
-        Assert.Equal("asset ../outside.json: lies outside the content folder", log[1].Message);
+        Assert.StartsWith("asset Maps/Nowhere.json: cannot be read: ", Assert.Single(log).Message);
+    }
+
+
+    private sealed class Notes : DataAsset
+    {
+        public List<string>? items;
+    }
+
+    [Fact]
+    public void A_well_formed_asset_is_read()
+    {
+        var (store, log) = Store();
+
+        var notes = store.Parse<Notes>("{ \"kind\": \"Notes\", \"items\": [\"a\", \"b\"] }", "notes.json");
+
+        Assert.Equal(["a", "b"], notes!.items);
+        Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"kind\": \"Notes\",\n  \"items\": [\"a\" \"b\"]\n}", "asset notes.json: line 3, position 17")]
+    [InlineData("{ \"kind\": \"Other\" }", "asset notes.json: is of kind \"Other\", expected \"Notes\"")]
+    [InlineData("{ \"kind\": \"Notes\", \"colour\": 1 }", "asset notes.json: line 1, position")]
+    public void A_broken_asset_is_reported_at_error_level_and_gives_null(string json, string reportStart)
+    {
+        var (store, log) = Store();
+
+        Assert.Null(store.Parse<Notes>(json, "notes.json"));
+
+        var entry = Assert.Single(log);
+        Assert.Equal(LogLevel.Error, entry.Level);
+        Assert.StartsWith(reportStart, entry.Message);
+        if (json.Contains("colour")) Assert.Contains("colour", entry.Message);
+    }
+
+    [Fact]
+    public void A_broken_asset_is_reported_at_its_character_position_in_a_Chinese_line()
+    {
+        var (store, log) = Store();
+
+        store.Parse<Notes>("{\"kind\":\"Notes\",\"items\":[\"小书童\" \"b\"]}", "notes.json");
+
+        Assert.StartsWith("asset notes.json: line 1, position 32", Assert.Single(log).Message);
+    }
+
+    [Theory]
+    [InlineData("../outside.json", "lies outside the content folder")]
+    [InlineData("Dialogues/../../../outside.json", "lies outside the content folder")]
+    [InlineData("Dialogues/none.json", "cannot be read")]
+    public void An_asset_path_that_leaves_the_content_folder_or_names_no_file_gives_null(string path, string why)
+    {
+        var (store, log) = Store();
+
+        Assert.Null(store.Load<Notes>(path));
+
+        var entry = Assert.Single(log);
+        Assert.Equal(LogLevel.Error, entry.Level);
+        Assert.Contains(why, entry.Message);
     }
 }

@@ -8,34 +8,25 @@ using Tests.Support;
 
 public class PhysicsTests
 {
-    private sealed class Contacts : Component, ICollisionHandler, ITriggerHandler, IColliderPressHandler
-    {
-        public readonly List<string> Seen = new();
-
-        public void OnCollisionBegan(Collision2D c) => Seen.Add($"began {c.Name}");
-        public void OnCollisionEnded(Collision2D c) => Seen.Add($"ended {c.Name}");
-        public void OnTriggerEntered(Collision2D c) => Seen.Add($"entered {c.Name}");
-        public void OnTriggerLeft(Collision2D c) => Seen.Add($"left {c.Name}");
-        public void OnColliderPressed(ColliderPress press) => Seen.Add($"pressed {press.Collider.Object.Name}");
-    }
-
-    private static SceneObject Mover(SceneBuilder s, string name, Vector2 at, Vector2 velocity, bool trigger = false)
+    private static SceneObject Mover(SceneBuilder s, string name, Vector2 at, Vector2 velocity, bool trigger = false,
+        BodyKind kind = BodyKind.Dynamic)
     {
         var obj = s.Object(name);
         obj.Transform.LocalPosition = new Vector3(at, 0);
-        obj.AddComponent(new RigidBody2D { GravityScale = 0, Velocity = velocity });
+        obj.AddComponent(new RigidBody2D { Kind = kind, GravityScale = 0, Velocity = velocity });
         obj.AddComponent(new BoxCollider2D { Size = new Vector2(0.5f, 0.5f), IsTrigger = trigger });
         return obj;
     }
 
     [Theory]
-    [InlineData(1 / 60f)]
-    [InlineData(1 / 75f)]
-    [InlineData(1 / 144f)]
-    public void A_body_at_constant_velocity_moves_in_every_drawn_frame_and_covers_v_times_t(float frame)
+    [InlineData(1 / 60f, BodyKind.Dynamic)]
+    [InlineData(1 / 75f, BodyKind.Dynamic)]
+    [InlineData(1 / 144f, BodyKind.Dynamic)]
+    [InlineData(1 / 144f, BodyKind.Kinematic)]
+    public void A_body_at_constant_velocity_moves_in_every_drawn_frame_and_covers_v_times_t(float frame, BodyKind kind)
     {
         SceneObject ball = null!;
-        var h = TestScenes.Run(s => ball = Mover(s, "Ball", Vector2.Zero, new Vector2(3, -1)), frameTime: frame);
+        var h = TestScenes.Run(s => ball = Mover(s, "Ball", Vector2.Zero, new Vector2(3, -1), kind: kind), frameTime: frame);
         h.Run(0.1f); // past the first fixed step, from which on there are two poses to draw between
 
         var start = ball.Transform.Position;
@@ -71,9 +62,9 @@ public class PhysicsTests
     }
 
     /// <summary>A wall of three boxes in a row on one collider, and a body dropped onto the seam of two of them.</summary>
-    private static (Harness H, SceneObject Faller, Contacts FallerSeen, Contacts Wall, CompoundCollider2D Boxes) WallStage(bool trigger)
+    private static (Harness H, SceneObject Faller, ContactLog FallerSeen, ContactLog Wall, CompoundCollider2D Boxes) WallStage(bool trigger)
     {
-        Contacts faller = null!, wall = null!;
+        ContactLog faller = null!, wall = null!;
         SceneObject fallerObj = null!;
         CompoundCollider2D boxes = null!;
         var h = TestScenes.Run(s =>
@@ -83,17 +74,17 @@ public class PhysicsTests
             boxes = w.AddComponent(new CompoundCollider2D { IsTrigger = trigger });
             boxes.AddBoxes([(new Vector2(-2, 0), Vector2.One), (new Vector2(-1, 0), Vector2.One)]);
             boxes.AddBox(new Vector2(0, 0), Vector2.One);
-            wall = w.AddComponent(new Contacts());
+            wall = w.AddComponent(new ContactLog());
             fallerObj = Mover(s, "Faller", new Vector2(-1.5f, 0.5f), Vector2.Zero);
             fallerObj.GetComponent<RigidBody2D>()!.GravityScale = 1;
-            faller = fallerObj.AddComponent(new Contacts());
+            faller = fallerObj.AddComponent(new ContactLog());
         }, frameTime: 0.02f);
         return (h, fallerObj, faller, wall, boxes);
     }
 
     [Theory]
-    [InlineData(false, "began Wall", "ended Wall", "began Faller", "ended Faller")]
-    [InlineData(true, "entered Wall", "left Wall", "entered Faller", "left Faller")]
+    [InlineData(false, "began Wall Untagged", "ended Wall Untagged", "began Faller Untagged", "ended Faller Untagged")]
+    [InlineData(true, "entered Wall Untagged", "left Wall Untagged", "entered Faller Untagged", "left Faller Untagged")]
     public void A_collider_of_many_boxes_begins_and_ends_one_contact_however_many_of_its_boxes_are_touched(
         bool trigger, string fallerBegan, string fallerEnded, string wallBegan, string wallEnded)
     {
@@ -105,8 +96,8 @@ public class PhysicsTests
         h.Run(0.1f);
 
         Assert.Equal(3, boxes.Boxes.Count);
-        Assert.Equal([fallerBegan, fallerEnded], faller.Seen);
-        Assert.Equal([wallBegan, wallEnded], wall.Seen);
+        Assert.Equal([fallerBegan, fallerEnded], faller.Seen.Where(e => !e.StartsWith("stays")));
+        Assert.Equal([wallBegan, wallEnded], wall.Seen.Where(e => !e.StartsWith("stays")));
         Assert.Empty(h.Messages(LogLevel.Error));
     }
 

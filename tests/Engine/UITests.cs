@@ -2,7 +2,6 @@ namespace Tests.Engine;
 
 using System.Numerics;
 using Platform;
-using Platform.Assets;
 using Platform.Logging;
 using Platform.Maths;
 using Platform.Scenes;
@@ -328,72 +327,5 @@ public class UITests
     public void A_colour_tag_writes_red_green_blue_alpha_in_upper_case()
     {
         Assert.Equal("FF3300AB", ColorTag.Digits(new Color(1, 0.2f, 0, 171 / 255f)));
-    }
-
-    // ---- data assets ----
-
-    private sealed class Notes : DataAsset
-    {
-        public List<string>? items;
-    }
-
-    private static (AssetStore Store, List<LogEntry> Log) Assets()
-    {
-        var log = new Log();
-        var entries = new List<LogEntry>();
-        log.AddSink(entries.Add);
-        return (new AssetStore(Harness.ContentRoot, log), entries);
-    }
-
-    [Fact]
-    public void A_well_formed_asset_is_read()
-    {
-        var (store, log) = Assets();
-
-        var notes = store.Parse<Notes>("{ \"kind\": \"Notes\", \"items\": [\"a\", \"b\"] }", "notes.json");
-
-        Assert.Equal(["a", "b"], notes!.items);
-        Assert.Empty(log);
-    }
-
-    [Theory]
-    [InlineData("{\n  \"kind\": \"Notes\",\n  \"items\": [\"a\" \"b\"]\n}", "asset notes.json: line 3, position 17")]
-    [InlineData("{ \"kind\": \"Other\" }", "asset notes.json: is of kind \"Other\", expected \"Notes\"")]
-    [InlineData("{ \"kind\": \"Notes\", \"colour\": 1 }", "asset notes.json: line 1, position")]
-    public void A_broken_asset_is_reported_at_error_level_and_gives_null(string json, string reportStart)
-    {
-        var (store, log) = Assets();
-
-        Assert.Null(store.Parse<Notes>(json, "notes.json"));
-
-        var entry = Assert.Single(log);
-        Assert.Equal(LogLevel.Error, entry.Level);
-        Assert.StartsWith(reportStart, entry.Message);
-        if (json.Contains("colour")) Assert.Contains("colour", entry.Message);
-    }
-
-    [Fact]
-    public void A_broken_asset_is_reported_at_its_character_position_in_a_Chinese_line()
-    {
-        var (store, log) = Assets();
-
-        store.Parse<Notes>("{\"kind\":\"Notes\",\"items\":[\"小书童\" \"b\"]}", "notes.json");
-
-        Assert.StartsWith("asset notes.json: line 1, position 32", Assert.Single(log).Message);
-    }
-
-    [Theory]
-    [InlineData("../outside.json", "lies outside the content folder")]
-    [InlineData("Dialogues/../../../outside.json", "lies outside the content folder")]
-    [InlineData("Dialogues/none.json", "cannot be read")]
-    public void An_asset_path_that_leaves_the_content_folder_or_names_no_file_gives_null(string path, string why)
-    {
-        var (store, log) = Assets();
-
-        Assert.Null(store.Load<Notes>(path));
-
-        var entry = Assert.Single(log);
-        Assert.Equal(LogLevel.Error, entry.Level);
-        Assert.Contains(why, entry.Message);
     }
 }

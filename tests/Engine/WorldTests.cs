@@ -18,26 +18,6 @@ public class WorldTests
 {
     // ---- physics ----
 
-    /// <summary>Notes every contact and press it is told of, as "KIND NAME TAG".</summary>
-    private sealed class Contacts : Component, ICollisionHandler, ITriggerHandler, IColliderPressHandler
-    {
-        public readonly List<string> Seen = new();
-        public readonly List<ColliderPress> Presses = new();
-        public Action? OnBegan;
-
-        public void OnCollisionBegan(Collision2D c)
-        {
-            Seen.Add($"began {c.Name} {c.Tag}");
-            OnBegan?.Invoke();
-        }
-
-        public void OnCollisionEnded(Collision2D c) => Seen.Add($"ended {c.Name} {c.Tag}");
-        public void OnTriggerEntered(Collision2D c) => Seen.Add($"entered {c.Name} {c.Tag}");
-        public void OnTriggerLeft(Collision2D c) => Seen.Add($"left {c.Name} {c.Tag}");
-        public void OnTriggerStays(Collision2D c) => Seen.Add($"stays {c.Name} {c.Tag}");
-        public void OnColliderPressed(ColliderPress press) => Presses.Add(press);
-    }
-
     private static SceneObject Body(SceneBuilder s, string name, Vector2 at, Vector2 size, BodyKind? kind = null, string tag = "Untagged",
         bool trigger = false, float gravityScale = 1)
     {
@@ -70,13 +50,13 @@ public class WorldTests
     [Fact]
     public void Contacts_reach_both_sides_after_the_step_with_the_other_objects_name_and_tag()
     {
-        Contacts faller = null!, floor = null!;
+        ContactLog faller = null!, floor = null!;
         SceneObject fallerObj = null!;
         var h = TestScenes.Run(s =>
         {
             fallerObj = Body(s, "Faller", new Vector2(0, 1.5f), Vector2.One, BodyKind.Dynamic, tag: "Player");
-            faller = fallerObj.AddComponent(new Contacts());
-            floor = Body(s, "Floor", Vector2.Zero, new Vector2(10, 1), tag: "Ground").AddComponent(new Contacts());
+            faller = fallerObj.AddComponent(new ContactLog());
+            floor = Body(s, "Floor", Vector2.Zero, new Vector2(10, 1), tag: "Ground").AddComponent(new ContactLog());
         }, frameTime: 0.02f);
         // The world is free again when contacts are told: a handler may add a body.
         floor.OnBegan = () => h.Engine.CreateObject("Added").AddComponent(new BoxCollider2D());
@@ -94,14 +74,14 @@ public class WorldTests
     [Fact]
     public void A_body_passes_through_a_trigger_area_entering_staying_and_leaving_without_being_pushed()
     {
-        Contacts mover = null!, zone = null!;
+        ContactLog mover = null!, zone = null!;
         SceneObject moverObj = null!;
         var h = TestScenes.Run(s =>
         {
             moverObj = Body(s, "Mover", new Vector2(-3, 0), new Vector2(0.5f, 0.5f), BodyKind.Dynamic, tag: "Player", gravityScale: 0);
             moverObj.GetComponent<RigidBody2D>()!.Velocity = new Vector2(5, 0);
-            mover = moverObj.AddComponent(new Contacts());
-            zone = Body(s, "Zone", Vector2.Zero, new Vector2(2, 2), tag: "Finish", trigger: true).AddComponent(new Contacts());
+            mover = moverObj.AddComponent(new ContactLog());
+            zone = Body(s, "Zone", Vector2.Zero, new Vector2(2, 2), tag: "Finish", trigger: true).AddComponent(new ContactLog());
         }, frameTime: 0.02f);
 
         h.Frames(100);
@@ -120,14 +100,14 @@ public class WorldTests
     [Fact]
     public void A_press_reaches_the_world_collider_under_the_pointer_through_the_camera()
     {
-        Contacts target = null!;
+        ContactLog target = null!;
         Camera2D camera = null!;
         var h = TestScenes.Run(s =>
         {
             s.EventSystem();
             camera = s.Object("Camera").AddComponent(new Camera2D { OrthographicSize = 5 });
             camera.Object.Transform.LocalPosition = new Vector3(2, 1, -10);
-            target = Body(s, "Target", new Vector2(3, 1), new Vector2(2, 2)).AddComponent(new Contacts());
+            target = Body(s, "Target", new Vector2(3, 1), new Vector2(2, 2)).AddComponent(new ContactLog());
         });
         h.Frames(1);
 
@@ -146,14 +126,14 @@ public class WorldTests
     [Fact]
     public void A_press_reaches_a_ui_object_through_its_collider_area_in_canvas_units()
     {
-        Contacts pad = null!;
+        ContactLog pad = null!;
         var h = TestScenes.Run(s =>
         {
             s.EventSystem();
             var canvas = s.Canvas();
             var obj = s.UI("Pad", canvas, Placement.Center(0, 0, 200, 100));
             obj.AddComponent(new BoxCollider2D { Size = new Vector2(100, 50), Offset = new Vector2(40, 0) });
-            pad = obj.AddComponent(new Contacts());
+            pad = obj.AddComponent(new ContactLog());
         });
         h.Frames(1);
 
