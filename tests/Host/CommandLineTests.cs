@@ -51,25 +51,13 @@ public class CommandLineTests
 
     private static (int Exit, string Output, string Errors) RunWithoutDisplay(string folder, string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false,
-            WorkingDirectory = folder == "" ? Path.GetTempPath() : folder,
-        };
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = folder == "" ? Path.GetTempPath() : folder };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Should a check let the game through, it meets no display and still ends.
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        p.StandardInput.Close();
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not end: {string.Join(' ', args)}");
-        }
-        return (p.ExitCode, output.Result, errors.Result);
+        var r = Tests.Window.WindowHost.Collect(psi, 60);
+        return (r.ExitCode, r.Output, r.Errors);
     }
 }

@@ -15,24 +15,26 @@ public static class WindowHost
     public static Result Run(bool silentSound, params string[] args)
     {
         var host = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
-        var psi = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
+        var psi = new ProcessStartInfo("xvfb-run");
         foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", host }.Concat(args)) psi.ArgumentList.Add(a);
         if (silentSound) psi.Environment["ALSOFT_DRIVERS"] = "null";
         else psi.Environment.Remove("ALSOFT_DRIVERS");
+        return Collect(psi, 120);
+    }
+
+    /// <summary>Runs a process with its input closed and collects its exit code and what it printed.</summary>
+    public static Result Collect(ProcessStartInfo psi, int seconds)
+    {
+        psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
+        psi.UseShellExecute = false;
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(seconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the window did not close: {string.Join(' ', args)}");
+            throw new TimeoutException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not end");
         }
         return new Result(p.ExitCode, output.Result, errors.Result);
     }
