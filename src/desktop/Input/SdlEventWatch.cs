@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Desktop.Native;
@@ -25,7 +26,8 @@ public static unsafe class SdlEventWatch
     private static readonly object Gate = new();
     private static List<Event> _incoming = new(64);
     private static List<Event> _draining = new(64);
-    private static long _finger = -1;
+    private static long _finger;
+    private static bool _fingerDown;
 
     public static bool Installed { get; private set; }
 
@@ -57,44 +59,60 @@ public static unsafe class SdlEventWatch
         return _draining;
     }
 
-    // SDL_Event layouts (SDL 2): type at 0; mouse: which 12, button 16, x 20, y 24;
-    // touch: finger id 16, x 24, y 28 (0..1); keys: repeat 13, scancode 16; window: event 12.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnEvent(IntPtr userdata, IntPtr sdlEvent)
     {
-        var p = (byte*)sdlEvent;
-        var type = *(uint*)p;
+        Take(new ReadOnlySpan<byte>((void*)sdlEvent, EventSize));
+        return 1;
+    }
+
+    /// <summary>SDL 2's event union is 56 bytes long.</summary>
+    public const int EventSize = 56;
+
+    // SDL_Event layouts (SDL 2): type at 0; mouse: which 12, button 16, x 20, y 24;
+    // touch: finger id 16, x 24, y 28 (0..1); keys: repeat 13, scancode 16; window: event 12.
+    /// <summary>Keeps what one SDL event says about the pointer, the keys or the window's focus.</summary>
+    public static void Take(ReadOnlySpan<byte> e)
+    {
+        var type = U32(e, 0);
         switch (type)
         {
-            case MouseMotion when *(uint*)(p + 12) != TouchMouseId:
-                Add(new Event(Kind.PointerMove, *(int*)(p + 20), *(int*)(p + 24), false, 0));
+            case MouseMotion when U32(e, 12) != TouchMouseId:
+                Add(new Event(Kind.PointerMove, I32(e, 20), I32(e, 24), false, 0));
                 break;
-            case MouseButtonDown or MouseButtonUp when p[16] == LeftButton && *(uint*)(p + 12) != TouchMouseId:
-                Add(new Event(type == MouseButtonDown ? Kind.PointerDown : Kind.PointerUp, *(int*)(p + 20), *(int*)(p + 24), false, 0));
+            case MouseButtonDown or MouseButtonUp when e[16] == LeftButton && U32(e, 12) != TouchMouseId:
+                Add(new Event(type == MouseButtonDown ? Kind.PointerDown : Kind.PointerUp, I32(e, 20), I32(e, 24), false, 0));
                 break;
             case FingerDown or FingerUp or FingerMotion:
-                Finger(type, *(long*)(p + 16), *(float*)(p + 24), *(float*)(p + 28));
+                Finger(type, BinaryPrimitives.ReadInt64LittleEndian(e[16..]), BinaryPrimitives.ReadSingleLittleEndian(e[24..]), BinaryPrimitives.ReadSingleLittleEndian(e[28..]));
                 break;
-            case KeyDownEvent when p[13] == 0:
-                Add(new Event(Kind.KeyDown, 0, 0, false, *(int*)(p + 16)));
+            case KeyDownEvent when e[13] == 0:
+                Add(new Event(Kind.KeyDown, 0, 0, false, I32(e, 16)));
                 break;
             case KeyUpEvent:
-                Add(new Event(Kind.KeyUp, 0, 0, false, *(int*)(p + 16)));
+                Add(new Event(Kind.KeyUp, 0, 0, false, I32(e, 16)));
                 break;
-            case WindowEvent when p[12] == WindowFocusLost:
+            case WindowEvent when e[12] == WindowFocusLost:
                 Add(new Event(Kind.FocusLost, 0, 0, false, 0));
                 break;
         }
-        return 1;
     }
+
+    private static uint U32(ReadOnlySpan<byte> e, int at) => BinaryPrimitives.ReadUInt32LittleEndian(e[at..]);
+
+    private static int I32(ReadOnlySpan<byte> e, int at) => BinaryPrimitives.ReadInt32LittleEndian(e[at..]);
 
     // The first finger down is the pointer until it lifts; the others are ignored.
     private static void Finger(uint type, long finger, float x, float y)
     {
-        if (type == FingerDown && _finger < 0) _finger = finger;
-        if (finger != _finger) return;
+        if (type == FingerDown && !_fingerDown)
+        {
+            _fingerDown = true;
+            _finger = finger;
+        }
+        if (!_fingerDown || finger != _finger) return;
         var kind = type switch { FingerDown => Kind.PointerDown, FingerUp => Kind.PointerUp, _ => Kind.PointerMove };
-        if (type == FingerUp) _finger = -1;
+        if (type == FingerUp) _fingerDown = false;
         Add(new Event(kind, x, y, true, 0));
     }
 
