@@ -24,6 +24,7 @@ internal sealed class PathSearch
     private int[] _y = new int[256];
     private float[] _g = new float[256];
     private float[] _h = new float[256];
+    private float[] _f = new float[256]; // g + h, kept with g so the heap compares without adding
     private int[] _parent = new int[256];
     private int[] _heapAt = new int[256]; // place in the heap, -1 once closed
     private int[] _heap = new int[256];
@@ -69,6 +70,7 @@ internal sealed class PathSearch
                 if (tentative < _g[n])
                 {
                     _g[n] = tentative;
+                    _f[n] = tentative + _h[n];
                     _parent[n] = current;
                     SiftUp(_heapAt[n]);
                 }
@@ -104,6 +106,7 @@ internal sealed class PathSearch
         _y[i] = y;
         _g[i] = g;
         _h[i] = h;
+        _f[i] = g + h;
         _parent[i] = parent;
         return i;
     }
@@ -115,6 +118,7 @@ internal sealed class PathSearch
         Array.Resize(ref _y, n);
         Array.Resize(ref _g, n);
         Array.Resize(ref _h, n);
+        Array.Resize(ref _f, n);
         Array.Resize(ref _parent, n);
         Array.Resize(ref _heapAt, n);
         Array.Resize(ref _heap, n);
@@ -130,8 +134,8 @@ internal sealed class PathSearch
 
     private bool Before(int a, int b)
     {
-        var fa = _g[a] + _h[a];
-        var fb = _g[b] + _h[b];
+        var fa = _f[a];
+        var fb = _f[b];
         return fa < fb || fa == fb && a < b;
     }
 
