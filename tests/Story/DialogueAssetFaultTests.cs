@@ -14,7 +14,8 @@ public sealed class DialogueAssetFaultTests : IDisposable
     public void Dispose()
     {
         var path = Path.Combine(_root, File);
-        if (System.IO.File.Exists(path)) System.IO.File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (System.IO.File.Exists(path) && new FileInfo(path).LinkTarget is null)
+            System.IO.File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Directory.Delete(_root, recursive: true);
     }
 
@@ -24,7 +25,7 @@ public sealed class DialogueAssetFaultTests : IDisposable
         Utf8($"{{\"kind\": \"OneDData\", \"dialogues\": [{{\"speaker\": \"多维克\", \"content\": \"{content}\"}}]}}");
 
     public static TheoryData<string> Faults => new(["a folder", "no permission", "a null entry", "invalid UTF-8", "a 5,000,000-character line",
-        "a 200,000-character line", "a file of 9 MB"]);
+        "a 200,000-character line", "a file of 9 MB", "an endless device"]);
 
     [SkippableTheory]
     [MemberData(nameof(Faults))]
@@ -60,6 +61,10 @@ public sealed class DialogueAssetFaultTests : IDisposable
             case "a 200,000-character line":
                 System.IO.File.WriteAllBytes(path, OneLine(new string('长', 200_000)));
                 expected = "dialogues[0].content holds 200000 characters, more than the 1000 a dialogue line may hold";
+                break;
+            case "an endless device":
+                System.IO.File.CreateSymbolicLink(path, "/dev/zero");
+                expected = "holds more than the 8388608 bytes a content file may hold";
                 break;
             default:
                 System.IO.File.WriteAllBytes(path, OneLine(new string('a', 9_000_000)));

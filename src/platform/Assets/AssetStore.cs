@@ -64,12 +64,27 @@ public sealed class AssetStore
         {
             var length = new FileInfo(full).Length;
             if (length > MaxFileBytes) return Refuse(path, $"holds {length} bytes, more than the {MaxFileBytes} a content file may hold");
-            return File.ReadAllBytes(full);
+            return ReadAtMost(full, MaxFileBytes) ?? Refuse(path, $"holds more than the {MaxFileBytes} bytes a content file may hold");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return Refuse(path, $"cannot be read: {e.Message}");
         }
+    }
+
+    // A device or a file that grows while it is read has no honest length: the read itself stops at the limit.
+    private static byte[]? ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var bytes = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (bytes.Length + n > limit) return null;
+            bytes.Write(chunk, 0, n);
+        }
+        return bytes.ToArray();
     }
 
     private byte[]? Refuse(string name, string why)
