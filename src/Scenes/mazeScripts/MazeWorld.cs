@@ -28,7 +28,7 @@ public sealed class MazeWorld
         var ground = Layer(s, map, "Ground", 0);
         var walls = Layer(s, map, "Walls", 1);
         walls.Object.AddComponent(new TileLayerCollider());
-        Layer(s, map, "Decor", 2);
+        var decor = Layer(s, map, "Decor", 2);
         var navigator = ground.Object.AddComponent(new TilemapNavigator { walkableTilemaps = { ground }, obstacleTilemaps = { walls } });
         s.Object("AStarMgr").AddComponent(new AStarMgr { tilemapNavigator = navigator });
 
@@ -39,7 +39,8 @@ public sealed class MazeWorld
             world.Fragments.Add(Fragment(s, i, At(map, $"Fragment_{i}"), walker));
         Altar(s, At(map, "Altar"));
 
-        var bounds = ground.CellBounds;
+        // The view stays on the map: the maze and the hedge around it.
+        var bounds = Union(ground.CellBounds, decor.CellBounds);
         var camera = s.Object("Main Camera");
         camera.AddComponent(new Camera2D { OrthographicSize = 5f });
         camera.AddComponent(new FollowCamera
@@ -50,6 +51,11 @@ public sealed class MazeWorld
         });
         return world;
     }
+
+    private static CellBounds Union(CellBounds a, CellBounds b) =>
+        a.IsEmpty ? b : b.IsEmpty ? a : new CellBounds(
+            new CellPosition(Math.Min(a.Min.X, b.Min.X), Math.Min(a.Min.Y, b.Min.Y), Math.Min(a.Min.Z, b.Min.Z)),
+            new CellPosition(Math.Max(a.Max.X, b.Max.X), Math.Max(a.Max.Y, b.Max.Y), Math.Max(a.Max.Z, b.Max.Z)));
 
     private static TileLayer Layer(SceneBuilder s, TiledMap map, string name, int order)
     {
