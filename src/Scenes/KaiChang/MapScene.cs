@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scenes.Shared;
+using Game.Scripts.Common;
 using Game.Scripts.KaiChang.map;
 using Platform.Audio;
 using Platform.Maths;

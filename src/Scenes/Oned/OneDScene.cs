@@ -1,6 +1,6 @@
 using Game.Scenes.Shared;
 using Game.Scripts.Oned;
-using Game.Scenes.nmhone;
+using Game.Scripts.nmhone;
 using Platform.Scenes;
 using Platform.UI;
 

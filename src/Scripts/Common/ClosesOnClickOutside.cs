@@ -1,7 +1,7 @@
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Game.Scenes.Shared;
+namespace Game.Scripts.Common;
 
 /// <summary>
 /// On a panel's full-screen backdrop: a click beside the panel (on the backdrop itself, not on what lies

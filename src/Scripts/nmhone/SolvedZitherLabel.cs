@@ -1,8 +1,7 @@
-using Game.Scripts.nmhone;
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Game.Scenes.nmhone;
+namespace Game.Scripts.nmhone;
 
 /// <summary>Renames a button that would promise a puzzle when the zither the player comes back to is already in tune.</summary>
 public sealed class SolvedZitherLabel : Component

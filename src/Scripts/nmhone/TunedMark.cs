@@ -1,7 +1,6 @@
-using Game.Scripts.nmhone;
 using Platform.Scenes;
 
-namespace Game.Scenes.nmhone;
+namespace Game.Scripts.nmhone;
 
 /// <summary>On a note button: a gold ring shows while its string is in tune.</summary>
 public sealed class TunedMark : Component, ILateFrameHandler

@@ -1,7 +1,7 @@
 using Platform.Input;
 using Platform.Scenes;
 
-namespace Game.Scenes.Shared;
+namespace Game.Scripts.Common;
 
 /// <summary>Esc opens the pause panel and stops the scene's clock; Esc again, or its resume button, goes on.</summary>
 public sealed class PauseMenu : Component, IFrameHandler

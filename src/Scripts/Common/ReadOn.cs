@@ -2,7 +2,7 @@ using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Game.Scenes.Shared;
+namespace Game.Scripts.Common;
 
 /// <summary>
 /// Space, Enter and a click on the dialogue box read on, as the next-line button does. The keys act
