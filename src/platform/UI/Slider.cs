@@ -20,6 +20,15 @@ public sealed class Slider : Component, IPointerControl, IDragHandler, IPointerP
 
     public PointerTargetKind TargetKind => PointerTargetKind.Slider;
 
+    /// <summary>The handle's picture grows this much while the pointer is over the slider or drags it.</summary>
+    public float HandleHoverScale { get; set; } = 1.2f;
+
+    public void ShowState(ControlState state)
+    {
+        if (HandleRect?.Object.GetComponent<Image>() is { } handle)
+            handle.StateScale = state is ControlState.Hover or ControlState.Pressed ? HandleHoverScale : 1f;
+    }
+
     public float Value
     {
         get => _value;
