@@ -28,6 +28,13 @@ public sealed class PhysicsWorld
     private readonly OnSeparationEventHandler _onSeparation;
     private bool _detachedSinceDelivery;
 
+    static PhysicsWorld()
+    {
+        // The time-of-impact pass allocates on every step in which a moving body touches a wall, and the
+        // game needs none of it: its bodies cover a small part of the thinnest wall in one fixed step.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
