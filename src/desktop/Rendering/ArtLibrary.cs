@@ -199,7 +199,7 @@ public sealed class ArtLibrary : IDisposable
     private void Missing(string art, string why)
     {
         _missing.Add(art);
-        _log.Error($"art \"{art}\" is not shown: {why}");
+        _log.Error($"art file {Path.Combine("Content", "Art", art + ".svg")} is not shown: {why}");
     }
 
     public void Dispose()
