@@ -10,29 +10,37 @@ namespace Platform.Assets;
 internal static class JsonText
 {
     /// <summary>"line L, position C" of a byte offset.</summary>
-    public static string At(ReadOnlySpan<byte> bytes, long offset)
+    public static string At(ReadOnlySpan<byte> bytes, long offset) => Format(Position(bytes, offset));
+
+    /// <summary>"line L, position C" of a byte offset within a line (both from 0), as the JSON reader reports them.</summary>
+    public static string At(ReadOnlySpan<byte> bytes, long line, long bytesInLine) => Format(Position(bytes, line, bytesInLine));
+
+    /// <summary>The line and the character in it (both from 1) of a byte offset.</summary>
+    public static (int Line, int Column) Position(ReadOnlySpan<byte> bytes, long offset)
     {
         offset = Math.Clamp(offset, 0, bytes.Length);
         var line = 1;
         var lineStart = 0;
         for (var i = 0; i < offset; i++)
             if (bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
-        return $"line {line}, position {Characters(bytes[lineStart..(int)offset]) + 1}";
+        return (line, Characters(bytes[lineStart..(int)offset]) + 1);
     }
 
-    /// <summary>"line L, position C" of a byte offset within a line (both from 0), as the JSON reader reports them.</summary>
-    public static string At(ReadOnlySpan<byte> bytes, long line, long bytesInLine)
+    /// <summary>The line and the character in it (both from 1) of a byte offset within a line (both from 0).</summary>
+    public static (int Line, int Column) Position(ReadOnlySpan<byte> bytes, long line, long bytesInLine)
     {
         var start = 0;
         for (var l = 0; l < line; l++)
         {
             var next = bytes[start..].IndexOf((byte)'\n');
-            if (next < 0) return $"line {line + 1}, position {bytesInLine + 1}";
+            if (next < 0) return ((int)line + 1, (int)bytesInLine + 1);
             start += next + 1;
         }
-        var end = (int)Math.Min(bytes.Length, start + bytesInLine);
-        return $"line {line + 1}, position {Characters(bytes[start..end]) + 1}";
+        var end = (int)Math.Clamp(start + bytesInLine, start, bytes.Length);
+        return ((int)line + 1, Characters(bytes[start..end]) + 1);
     }
+
+    private static string Format((int Line, int Column) at) => $"line {at.Line}, position {at.Column}";
 
     // Bytes that are not UTF-8 count one character each.
     private static int Characters(ReadOnlySpan<byte> bytes) => Encoding.UTF8.GetCharCount(bytes);

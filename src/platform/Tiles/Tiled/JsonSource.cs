@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Platform.Assets;
 
 namespace Platform.Tiles.Tiled;
 
@@ -40,8 +41,7 @@ internal sealed class JsonSource
         }
         catch (JsonException e)
         {
-            var line = (e.LineNumber ?? 0) + 1;
-            var column = Column(bytes, (int)(e.LineNumber ?? 0), (int)(e.BytePositionInLine ?? 0));
+            var (line, column) = JsonText.Position(bytes, e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
             throw new TiledMapException($"{name}: line {line}, column {column}: {FirstSentence(e.Message)}");
         }
     }
@@ -50,7 +50,7 @@ internal sealed class JsonSource
     public TiledMapException Error(string path, string message)
     {
         var offset = Locate(Segments(path));
-        var (line, column) = LineAndColumn(offset);
+        var (line, column) = JsonText.Position(_bytes, offset);
         var at = path.Length > 0 ? $" ({path})" : "";
         return new TiledMapException($"{Name}: line {line}, column {column}{at}: {message}");
     }
@@ -161,26 +161,6 @@ internal sealed class JsonSource
             found = reader.TokenStartIndex;
         }
         return found;
-    }
-
-    private (int Line, int Column) LineAndColumn(long offset)
-    {
-        var line = 1;
-        var lineStart = 0;
-        for (var i = 0; i < offset && i < _bytes.Length; i++)
-            if (_bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
-        var column = Encoding.UTF8.GetCharCount(_bytes, lineStart, (int)Math.Max(0, Math.Min(offset, _bytes.Length) - lineStart)) + 1;
-        return (line, column);
-    }
-
-    /// <summary>The character column (from 1) of a byte position in a line, as an editor counts it.</summary>
-    private static int Column(byte[] bytes, int line, int bytesIn)
-    {
-        var start = 0;
-        for (var l = 0; l < line && start < bytes.Length; start++)
-            if (bytes[start] == (byte)'\n') l++;
-        var count = Math.Clamp(bytesIn, 0, bytes.Length - start);
-        return Encoding.UTF8.GetCharCount(bytes, start, count) + 1;
     }
 
     private static string FirstSentence(string message)
