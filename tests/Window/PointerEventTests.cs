@@ -14,24 +14,28 @@ public class PointerEventTests
         Click(w, w.WaitForTarget("StringButton_0"));
         var (cx, cy) = w.WaitForTarget("Knob").Centre;
 
-        // A quarter turn, counter-clockwise from the right of the knob, in six held steps.
+        // A quarter turn, counter-clockwise from the right of the knob, in six held steps; each step
+        // must turn the knob before the button comes up.
         w.Xdo("mousemove", cx + 100, cy);
         Thread.Sleep(100);
         w.Xdo("mousedown", 1);
+        var angles = new List<string>();
         for (var i = 1; i <= 6; i++)
         {
-            Thread.Sleep(80);
+            var before = Angles(w).Count;
             var a = i * Math.PI / 12;
             w.Xdo("mousemove", (int)(cx + 100 * Math.Cos(a)), (int)(cy - 100 * Math.Sin(a)));
+            var end = DateTime.UtcNow.AddSeconds(10);
+            while (Angles(w).Count == before && DateTime.UtcNow < end) Thread.Sleep(20);
+            angles = Angles(w);
+            Assert.True(angles.Count > before, $"step {i} of the held drag turned nothing:\n{string.Join('\n', w.Log)}");
         }
-        w.WaitForLog(@"旋转角度：(8[5-9]|9[0-5])[\d.]* → 值：2", 10);
-        var during = w.Log.Count(l => l.Contains("旋转角度："));
-        Thread.Sleep(80);
         w.Xdo("mouseup", 1);
 
-        // The angles came while the button was still held, one step at a time.
-        Assert.True(during >= 4, $"only {during} knob angles while held:\n{string.Join('\n', w.Log)}");
+        Assert.Matches(@"旋转角度：(8[5-9]|9[0-5])[\d.]* → 值：2", angles[^1]);
     }
+
+    private static List<string> Angles(LiveWindow w) => w.Log.Where(l => l.Contains("旋转角度：")).ToList();
 
     [SkippableFact]
     public void A_click_with_no_hold_opens_the_book()
