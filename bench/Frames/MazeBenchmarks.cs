@@ -19,10 +19,14 @@ public class MazeBenchmarks
     private Engine _rest = null!;
     private Engine _search = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    // One maze per benchmark: the fragment manager is one per run, so a second maze's finished hunt
+    // would set the resting maze's arrow searching too.
+    [GlobalSetup(Target = nameof(MazeFrameAtRest))]
+    public void SetupAtRest() => _rest = Maze();
+
+    [GlobalSetup(Target = nameof(MazeFrameWithSearch))]
+    public void SetupWithSearch()
     {
-        _rest = Maze();
         _search = Maze();
         var manager = collectManager.Instance!;
         manager.collecteFinish = true;
