@@ -77,7 +77,7 @@ public class MazeSceneTests
     }
 
     [Theory]
-    [InlineData("{ \"type\": \"map\",\n  \"tilewidth\": 64 \"tileheight\": 64 }", "Maps/Maze.tmj: line 2, column 19")]
+    [InlineData("{ \"type\": \"map\",\n  \"tilewidth\": 64 \"tileheight\": 64 }", "Maps/Maze.tmj: line 2, position 19")]
     [InlineData(null, "Maps/Maze.tmj: cannot be read")]
     public void A_broken_map_leaves_a_notice_and_the_ways_out(string? map, string error)
     {

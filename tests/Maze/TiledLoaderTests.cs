@@ -1,5 +1,7 @@
 namespace Tests.Maze;
 
+using System.Text;
+using Platform.Assets;
 using Platform.Tiles;
 using Platform.Tiles.Tiled;
 
@@ -7,7 +9,7 @@ public class TiledLoaderTests
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Maze");
 
-    private static TiledMap Load(string name) => TiledLoader.Load(Root, "Fixtures/" + name);
+    private static TiledMap Load(string name) => TiledLoader.Load(new ContentFolder(Root), "Fixtures/" + name);
 
     private static string Cells(TiledTileLayer layer) =>
         string.Join(" ", layer.Tiles.OrderBy(t => -t.Cell.Y).ThenBy(t => t.Cell.X).Select(t => $"({t.Cell.X},{t.Cell.Y}):{t.Tile.Name}"));
@@ -58,12 +60,12 @@ public class TiledLoaderTests
     }
 
     [Theory]
-    [InlineData("broken_syntax.tmj", "Fixtures/broken_syntax.tmj: line 4, column 2: ")]
+    [InlineData("broken_syntax.tmj", "Fixtures/broken_syntax.tmj: line 4, position 2: ")]
     [InlineData("nope.tmj", "Fixtures/nope.tmj: cannot be read")]
     [InlineData("broken_size.tmj", "(layers[0].data): holds 3 tiles where width x height is 2")]
     [InlineData("broken_gid.tmj", "(layers[0].data[1]): tile id 7 lies beyond the tileset \"ground\" (3 tiles)")]
     [InlineData("broken_tsx.tmj", "(tilesets[0].source): the tileset \"ground.tsx\" is in Tiled's XML form")]
-    [InlineData("broken_outside.tmj", "\"../../secret.tsj\" lies outside the content folder")]
+    [InlineData("broken_outside.tmj", "line 11, position 14 (tilesets[0].source): the tileset \"../../secret.tsj\" lies outside the content folder")]
     [InlineData("broken_missing_tileset.tmj", "Fixtures/missing.tsj: cannot be read")]
     [InlineData("broken_zstd.tmj", "(layers[0].compression): compression \"zstd\" is not read")]
     [InlineData("broken_iso.tmj", "(orientation): the map is isometric")]
@@ -74,11 +76,31 @@ public class TiledLoaderTests
     }
 
     [Fact]
-    public void A_wrong_value_is_placed_at_its_line_and_column()
+    public void A_wrong_value_is_placed_at_its_line_and_position()
     {
         var lines = File.ReadAllLines(Path.Combine(Root, "Fixtures/broken_value.tmj"));
         var line = Array.FindIndex(lines, l => l.Contains("\"two\""));
         var e = Assert.Throws<TiledMapException>(() => Load("broken_value.tmj"));
-        Assert.Equal($"Fixtures/broken_value.tmj: line {line + 1}, column {lines[line].IndexOf('"') + 1} (layers[0].data[1]): a tile id should be a whole number from 0", e.Message);
+        Assert.Equal($"Fixtures/broken_value.tmj: line {line + 1}, position {lines[line].IndexOf('"') + 1} (layers[0].data[1]): a tile id should be a whole number from 0", e.Message);
+    }
+
+    // The map is read as the assets are: the same limits and text check, with the map's name in front.
+    [Theory]
+    [InlineData("not UTF-8", "Maps/m.tmj: line 2, position 12: is not UTF-8 text")]
+    [InlineData("a folder", "Maps/m.tmj: is a folder, not a file")]
+    [InlineData("outside", "../m.tmj: lies outside the content folder")]
+    public void A_map_file_that_is_no_content_file_is_refused_like_an_asset(string fault, string expected)
+    {
+        var root = Directory.CreateTempSubdirectory("tiled-file").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Maps"));
+            var path = fault == "outside" ? "../m.tmj" : "Maps/m.tmj";
+            if (fault == "a folder") Directory.CreateDirectory(Path.Combine(root, path));
+            else File.WriteAllBytes(Path.Combine(root, "Maps/m.tmj"), [.. Encoding.UTF8.GetBytes("{\n \"name\": \"墙"), 0xFF, .. "\" }"u8]);
+            var e = Assert.Throws<TiledMapException>(() => TiledLoader.Load(new ContentFolder(root), path));
+            Assert.Equal(expected, e.Message);
+        }
+        finally { Directory.Delete(root, recursive: true); }
     }
 }

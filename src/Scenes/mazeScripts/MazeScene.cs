@@ -19,7 +19,7 @@ public sealed class MazeScene : SceneDefinition
     public override void Build(SceneBuilder s)
     {
         TiledMap map;
-        try { map = TiledLoader.Load(s.Engine.Assets.ContentRoot, MapFile); }
+        try { map = TiledLoader.Load(s.Engine.Assets.Files, MapFile); }
         catch (TiledMapException e)
         {
             s.Engine.Log.Error($"the maze cannot be shown: {e.Message}");

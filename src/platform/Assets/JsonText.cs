@@ -83,4 +83,11 @@ internal static class JsonText
         bytes.StartsWith(Encoding.UTF8.Preamble) ? bytes[3..] : bytes;
 
     public static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>A JSON error's message without the path and position the reader appends; callers say those their own way.</summary>
+    public static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
 }

@@ -5,7 +5,7 @@ namespace Platform.Tiles.Tiled;
 
 /// <summary>
 /// One JSON file being read, so that anything wrong in it can be reported with the file's name, a
-/// line and a column, and the path of the value (layers[1].data[40]).
+/// line and a position, and the path of the value (layers[1].data[40]).
 /// </summary>
 internal sealed class JsonSource
 {
@@ -23,14 +23,14 @@ internal sealed class JsonSource
     public string Name { get; }
     public JsonElement Root { get; }
 
-    /// <summary>Reads and parses a file; a missing, unreadable or malformed one throws with where it went wrong.</summary>
-    public static JsonSource Open(string fullPath, string name)
+    /// <summary>Reads and parses a file under the content folder; one that cannot be read or parsed throws with where it went wrong.</summary>
+    public static JsonSource Open(ContentFolder content, string name)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(fullPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { bytes = content.Read(name); }
+        catch (ContentFileException e)
         {
-            throw new TiledMapException($"{name}: cannot be read: {e.Message}");
+            throw new TiledMapException($"{name}: {e.Message}");
         }
         try
         {
@@ -40,18 +40,16 @@ internal sealed class JsonSource
         }
         catch (JsonException e)
         {
-            var (line, column) = JsonText.Position(bytes, e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
-            throw new TiledMapException($"{name}: line {line}, column {column}: {FirstSentence(e.Message)}");
+            throw new TiledMapException($"{name}: {JsonText.At(bytes, e.LineNumber ?? 0, e.BytePositionInLine ?? 0)}: {JsonText.FirstSentence(e.Message)}");
         }
     }
 
     /// <summary>An error about the value at a path, placed at that value (or the nearest part of the path that exists).</summary>
     public TiledMapException Error(string path, string message)
     {
-        var offset = Locate(Segments(path));
-        var (line, column) = JsonText.Position(_bytes, offset);
+        var where = JsonText.At(_bytes, Locate(Segments(path)));
         var at = path.Length > 0 ? $" ({path})" : "";
-        return new TiledMapException($"{Name}: line {line}, column {column}{at}: {message}");
+        return new TiledMapException($"{Name}: {where}{at}: {message}");
     }
 
     // ---- reading values, with errors that say what was expected ----
@@ -160,11 +158,5 @@ internal sealed class JsonSource
             found = reader.TokenStartIndex;
         }
         return found;
-    }
-
-    private static string FirstSentence(string message)
-    {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
     }
 }

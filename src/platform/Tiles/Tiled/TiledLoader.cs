@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 using System.Text.Json;
+using Platform.Assets;
 using Platform.Maths;
 
 namespace Platform.Tiles.Tiled;
@@ -17,20 +18,10 @@ public static class TiledLoader
     private const uint FlipBits = 0xF0000000;
 
     /// <summary>Loads a map by its path under the content folder; anything wrong throws a <see cref="TiledMapException"/>.</summary>
-    public static TiledMap Load(string contentRoot, string path)
+    public static TiledMap Load(ContentFolder content, string path)
     {
-        var root = Path.GetFullPath(contentRoot);
-        var full = Inside(root, Path.Combine(root, path), path, path);
-        var map = JsonSource.Open(full, path);
-        return new MapReader(root, Path.GetDirectoryName(full)!, map).Read();
-    }
-
-    private static string Inside(string root, string candidate, string shown, string from)
-    {
-        var full = Path.GetFullPath(candidate);
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new TiledMapException($"{from}: \"{shown}\" lies outside the content folder");
-        return full;
+        var map = JsonSource.Open(content, path);
+        return new MapReader(content, Path.GetDirectoryName(content.Find(path)!)!, map).Read();
     }
 
     private sealed class Tileset(int firstGid, string name, int tileCount, Dictionary<int, Tile> tiles)
@@ -41,7 +32,7 @@ public static class TiledLoader
         public Dictionary<int, Tile> Tiles { get; } = tiles;
     }
 
-    private sealed class MapReader(string root, string folder, JsonSource src)
+    private sealed class MapReader(ContentFolder content, string folder, JsonSource src)
     {
         private readonly List<Tileset> _tilesets = new();
         private readonly List<TiledTileLayer> _layers = new();
@@ -91,9 +82,10 @@ public static class TiledLoader
             {
                 if (source.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
                     throw src.Error(JsonSource.Join(path, "source"), $"the tileset \"{source}\" is in Tiled's XML form; export it as JSON (.tsj)");
-                var full = Inside(root, Path.Combine(folder, source), source, src.Name);
-                var shown = Path.GetRelativePath(root, full).Replace('\\', '/');
-                var file = JsonSource.Open(full, shown);
+                var name = Path.GetRelativePath(content.Root, Path.GetFullPath(Path.Combine(folder, source))).Replace('\\', '/');
+                if (content.Find(name) is not { } full)
+                    throw src.Error(JsonSource.Join(path, "source"), $"the tileset \"{source}\" lies outside the content folder");
+                var file = JsonSource.Open(content, name);
                 if (file.Root.ValueKind != JsonValueKind.Object) throw file.Error("", "a tileset should be a JSON object");
                 _tilesets.Add(ReadTileset(file, file.Root, "", firstGid, Path.GetDirectoryName(full)!));
             }
@@ -127,7 +119,7 @@ public static class TiledLoader
         /// <summary>A tile picture as the art library names it: its path under Art/ without ".svg".</summary>
         private Sprite? Art(JsonSource file, string image, string tilesetFolder, string path)
         {
-            var art = Path.GetFullPath(Path.Combine(root, "Art")) + Path.DirectorySeparatorChar;
+            var art = Path.Combine(content.Root, "Art") + Path.DirectorySeparatorChar;
             var full = Path.GetFullPath(Path.Combine(tilesetFolder, image));
             if (!full.StartsWith(art, StringComparison.Ordinal) || !full.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
             {
