@@ -60,7 +60,6 @@ internal sealed class ObjectLifecycle
             if (obj.ActiveInHierarchy) CreatePending();
             UpdateLiveTree(obj);
         }
-        _engine.UI.OnActiveChanged();
     }
 
     private void UpdateLiveTree(SceneObject obj)

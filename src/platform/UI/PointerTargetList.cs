@@ -11,9 +11,6 @@ namespace Platform.UI;
 /// </summary>
 internal sealed class PointerTargetList(Engine engine, UILayout layout, ColliderPresses colliders)
 {
-    /// <summary>More targets that are neither UI rectangles nor world colliders.</summary>
-    public List<Func<IEnumerable<PointerTargetInfo>>> Extra { get; } = new();
-
     public List<PointerTargetInfo> Collect()
     {
         var list = new List<PointerTargetInfo>();
@@ -22,16 +19,30 @@ internal sealed class PointerTargetList(Engine engine, UILayout layout, Collider
             // A see-through panel that lets the pointer pass is not on screen for the player.
             if (!e.BlocksPointer || e.Rect.GroupAlpha <= 0.001f) continue;
             if (KindOf(e.Object) is not { } kind) continue;
-            var (x, y, w, h) = kind == PointerTargetKind.Press && e.Object.GetComponent<BoxCollider2D>() is { } box
-                ? e.Rect.CanvasBounds(e.Rect.Size * e.Rect.Pivot + box.Offset - box.Size / 2, e.Rect.Size * e.Rect.Pivot + box.Offset + box.Size / 2)
-                : e.Rect.CanvasBounds();
-            if (TargetOf(layout.HitTest(new Vector2(x + w / 2, y + h / 2))) != e.Object) continue;
+            var (x, y, w, h) = Bounds(e.Object, e.Rect, kind);
+            if (!ReachedAtCentre(e.Object, x, y, w, h)) continue;
             list.Add(new PointerTargetInfo(kind, x, y, w, h, e.Object.Name));
         }
         AddWorldColliders(list);
-        foreach (var source in Extra) list.AddRange(source());
         return list;
     }
+
+    /// <summary>Whether a press at the centre of this UI object would reach it.</summary>
+    public bool Reaches(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.Rect is not { } rect || KindOf(obj) is not { } kind) return false;
+        var (x, y, w, h) = Bounds(obj, rect, kind);
+        return ReachedAtCentre(obj, x, y, w, h);
+    }
+
+    // A pressable UI object with a box collider takes the press only inside the box.
+    private static (float X, float Y, float W, float H) Bounds(SceneObject obj, UIRect rect, PointerTargetKind kind) =>
+        kind == PointerTargetKind.Press && obj.GetComponent<BoxCollider2D>() is { } box
+            ? rect.CanvasBounds(rect.Size * rect.Pivot + box.Offset - box.Size / 2, rect.Size * rect.Pivot + box.Offset + box.Size / 2)
+            : rect.CanvasBounds();
+
+    private bool ReachedAtCentre(SceneObject obj, float x, float y, float w, float h) =>
+        TargetOf(layout.HitTest(new Vector2(x + w / 2, y + h / 2))) == obj;
 
     private void AddWorldColliders(List<PointerTargetInfo> list)
     {

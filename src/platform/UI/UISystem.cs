@@ -36,9 +36,6 @@ public sealed class UISystem
     /// <summary>The laid-out rectangles of the last frame, back to front.</summary>
     public IReadOnlyList<UIEntry> Entries => _layout.Entries;
 
-    /// <summary>Counts changes of what is shown, for the UI dump.</summary>
-    public int ActiveVersion { get; private set; }
-
     /// <summary>The usable control under the pointer after the last layout, while nothing is held.</summary>
     public IPointerControl? HoveredControl { get; private set; }
 
@@ -58,11 +55,8 @@ public sealed class UISystem
     internal void OnSceneLoaded()
     {
         _dispatch.Reset();
-        ActiveVersion++;
         Layout();
     }
-
-    internal void OnActiveChanged() => ActiveVersion++;
 
     /// <summary>Lays out every canvas of the scene and of the survivors, back to front, and shows the controls' states.</summary>
     public void Layout()
@@ -90,8 +84,8 @@ public sealed class UISystem
     /// <summary>The pointer targets a press at their centre would reach, back to front.</summary>
     public List<PointerTargetInfo> PointerTargets() => _targets.Collect();
 
-    /// <summary>More pointer targets that are neither UI rectangles nor world colliders.</summary>
-    public List<Func<IEnumerable<PointerTargetInfo>>> ExtraTargets => _targets.Extra;
+    /// <summary>Whether a press at the centre of this UI object would reach it, as for the listed targets.</summary>
+    public bool Reaches(SceneObject obj) => _targets.Reaches(obj);
 
     /// <summary>Finds the laid-out rectangle of the object with this name, for tests and tools.</summary>
     public UIRect? RectOf(string name) => _layout.RectOf(name);
