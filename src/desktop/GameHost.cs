@@ -36,7 +36,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private Texture2D _disc = null!;
     private CursorPresenter _cursor = null!;
     private UiDump? _dump;
-    private MazeDump? _mazeDump;
     private int _frames;
     private bool _sceneLoaded = true;
     private readonly SceneLoadTimer _loadTimer;
@@ -96,7 +95,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _debug = new DebugRenderer(_art.Pixel);
         _cursor = new CursorPresenter(this, _art);
         if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);
-        if (_options.UiDump) _mazeDump = new MazeDump(_engine, Console.Out);
     }
 
     private void OnResize()
@@ -131,7 +129,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(ArtInUse.Of(_engine), scale);
         _cursor.Apply(_engine);
         _dump?.AfterFrame(_sceneLoaded);
-        _mazeDump?.AfterFrame(_sceneLoaded);
         if (_sceneLoaded) _timedLoad = _engine.ActiveSceneName;
         _sceneLoaded = false;
 

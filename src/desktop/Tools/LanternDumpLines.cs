@@ -5,8 +5,9 @@ using Platform;
 namespace Desktop.Tools;
 
 /// <summary>The lantern's lines beside the target blocks: <c>hand STATE</c> and <c>score N</c>, each when it changes.</summary>
-public sealed class LanternDumpLines(Engine engine, TextWriter output)
+public sealed class LanternDumpLines(Engine engine, TextWriter output) : ILevelDumpLines
 {
+    private PinchComponent? _pinch;
     private HandState? _hand;
     private int? _score;
 
@@ -14,10 +15,11 @@ public sealed class LanternDumpLines(Engine engine, TextWriter output)
     {
         if (sceneLoaded)
         {
+            _pinch = engine.FindObjectOfType<PinchComponent>();
             _hand = null;
             _score = null;
         }
-        if (engine.FindObjectOfType<PinchComponent>() is { } pinch && pinch.State != _hand)
+        if (_pinch is { IsDestroyed: false } pinch && pinch.State != _hand)
         {
             _hand = pinch.State;
             output.Write($"hand {pinch.State.ToString().ToLowerInvariant()}\n");

@@ -10,7 +10,7 @@ namespace Desktop.Tools;
 /// fragments, the altar and the exit door and the grid itself row by row; then the walker's cell
 /// whenever it changes.
 /// </summary>
-public sealed class MazeDump(Engine engine, TextWriter output)
+public sealed class MazeDump(Engine engine, TextWriter output) : ILevelDumpLines
 {
     private TilemapNavigator? _grid;
     private SceneObject? _player;

@@ -3,11 +3,14 @@ using Platform;
 
 namespace Desktop.Tools;
 
-/// <summary>Prints the visible pointer targets in window pixels whenever they change, so the game can be played from outside.</summary>
+/// <summary>
+/// Prints the visible pointer targets in window pixels whenever they change, so the game can be
+/// played from outside, and after them the levels' own lines.
+/// </summary>
 public sealed class UiDump(Engine engine, TextWriter output)
 {
     private string _last = "";
-    private readonly LanternDumpLines _lantern = new(engine, output);
+    private readonly ILevelDumpLines[] _levels = [new LanternDumpLines(engine, output), new MazeDump(engine, output)];
 
     public void AfterFrame(bool sceneLoaded)
     {
@@ -18,7 +21,7 @@ public sealed class UiDump(Engine engine, TextWriter output)
             output.Write(text);
             output.Flush();
         }
-        _lantern.AfterFrame(sceneLoaded);
+        foreach (var level in _levels) level.AfterFrame(sceneLoaded);
     }
 
     private string Describe()
