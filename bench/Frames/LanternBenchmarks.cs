@@ -8,6 +8,7 @@ using Game.Scripts.sjq;
 using Platform;
 using Platform.Logging;
 using Platform.Scenes;
+using Tests.Support;
 
 namespace Bench;
 
@@ -22,33 +23,7 @@ public class LanternBenchmarks
     private const float Frame = 1f / 60f;
     private const int Frames = 60;
 
-    private sealed class StillHand : IHandLandmarkSource
-    {
-        public string Name => "still";
-
-        public void Start(IHandResultSink sink)
-        {
-            var hand = new HandLandmark[HandLandmark.Count];
-            SimulatedHandSource.Pose(hand, 0, 0);
-            sink.Publish(HandLandmarkResult.OneHand(1, hand));
-        }
-
-        public void Stop() { }
-    }
-
-    /// <summary>Keeps the sink it is started with, so the benchmark can publish as a camera thread does.</summary>
-    private sealed class PublishingHand : IHandLandmarkSource
-    {
-        public IHandResultSink? Sink;
-
-        public string Name => "publishing";
-
-        public void Start(IHandResultSink sink) => Sink = sink;
-
-        public void Stop() { }
-    }
-
-    private readonly PublishingHand _hand = new();
+    private readonly ScriptedHand _hand = new();
     private HandLandmarkResult _closed = null!;
     private HandLandmarkResult _open = null!;
     private Engine _pinchEngine = null!;
@@ -82,7 +57,8 @@ public class LanternBenchmarks
         _pinchEngine.Frame(Frame);
 
         // The round manager is one per run (the newest wins): the flown course's is made after this one.
-        HandSourceSettings.Current = new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new StillHand() };
+        var still = HandLandmarkResult.OneHand(1, pose);
+        HandSourceSettings.Current = new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new ScriptedHand { OnStart = still } };
 
         _course = GameCatalogue.CreateEngine(content);
         _course.Log.MinimumLevel = LogLevel.Warning;

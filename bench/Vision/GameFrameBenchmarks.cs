@@ -4,6 +4,7 @@ using Game.Scenes;
 using Game.Scripts.sjq;
 using Platform;
 using Platform.Logging;
+using Tests.Support;
 using Vision;
 using Vision.Capture;
 
@@ -29,13 +30,6 @@ public class GameFrameBenchmarks
 
     private bool Detector => Source == "camera";
 
-    private sealed class StillHand(HandLandmarkResult result) : IHandLandmarkSource
-    {
-        public string Name => "still";
-        public void Start(IHandResultSink sink) => sink.Publish(result);
-        public void Stop() { }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
@@ -45,7 +39,7 @@ public class GameFrameBenchmarks
         HandSourceSettings.Current = Source switch
         {
             "camera" => new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new CameraHandSource(CameraChoice.From(video), HandModels.Folder) },
-            "still" => new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new StillHand(HandLandmarkResult.OneHand(1, open)) },
+            "still" => new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new ScriptedHand { OnStart = HandLandmarkResult.OneHand(1, open) } },
             _ => new HandSourceSettings { Mode = HandMode.None },
         };
         course = GameCatalogue.CreateEngine(Path.Combine(AppContext.BaseDirectory, "Content"));

@@ -3,8 +3,8 @@ namespace Tests.Support;
 using Game.Gesture;
 
 /// <summary>
-/// A hand source a test drives: the runner starts it like the camera's, and the test publishes
-/// results through the sink it was given, from the test's thread or any other.
+/// A hand source a test or benchmark drives: the runner starts it like the camera's, and the caller
+/// publishes results through the sink it was given, from its own thread or any other.
 /// </summary>
 public sealed class ScriptedHand : IHandLandmarkSource
 {
@@ -15,10 +15,14 @@ public sealed class ScriptedHand : IHandLandmarkSource
     public int Starts { get; private set; }
     public bool Stopped { get; private set; }
 
+    /// <summary>Published as soon as the source starts and never again: a camera that sees one still hand.</summary>
+    public HandLandmarkResult? OnStart { get; init; }
+
     public void Start(IHandResultSink sink)
     {
         Sink = sink;
         Starts++;
+        if (OnStart is { } result) sink.Publish(result);
     }
 
     public void Stop() => Stopped = true;
