@@ -84,6 +84,23 @@ public class CameraSourceTests
     }
 
     [Fact]
+    public void A_webcam_that_does_not_open_is_tried_again_for_half_a_second_and_a_file_or_a_stop_ends_it_at_once()
+    {
+        OpenCvSetup.Once();
+        double SecondsToFail(CameraChoice choice, WaitHandle? stop = null)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            Assert.Throws<CameraException>(() => FrameFeed.Open(choice, stop));
+            return clock.Elapsed.TotalSeconds;
+        }
+
+        Assert.InRange(SecondsToFail(CameraChoice.From("97")), 0.5, 10);
+        Assert.InRange(SecondsToFail(CameraChoice.From(VisionFiles.Picture("README.md"))), 0, 0.4);
+        using var stopped = new ManualResetEvent(true);
+        Assert.InRange(SecondsToFail(CameraChoice.From("97"), stopped), 0, 0.4);
+    }
+
+    [Fact]
     public void A_clip_that_goes_away_while_playing_is_a_camera_that_stopped()
     {
         var clip = Path.Combine(Path.GetTempPath(), $"dorvik-short-{Guid.NewGuid():N}.avi");

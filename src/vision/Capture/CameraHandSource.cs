@@ -46,7 +46,7 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
             OpenCvSetup.Once();
             // OpenCV only scales and warps small pictures here: one thread is plenty.
             Cv2.SetNumThreads(1);
-            using var feed = FrameFeed.Open(choice);
+            using var feed = FrameFeed.Open(choice, stop);
             sink.Log(LogLevel.Info, $"camera: {choice}, {feed.Fps:F0} frames a second");
             using var tracker = HandTracker.Load(modelFolder, threads);
             using Mat frame = new(), mirrored = new();

@@ -11,6 +11,10 @@ public sealed class FrameFeed : IDisposable
 {
     // A webcam that gives nothing this many times in a row has stopped.
     private const int FailedReadsBeforeStop = 10;
+    // The last scene's source lets go of the webcam on its own thread, and some drivers refuse a
+    // second opener until it has: a webcam that does not open is tried again for this long.
+    private static readonly TimeSpan WebcamRetry = TimeSpan.FromSeconds(0.5);
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(50);
     private readonly CameraChoice choice;
     private VideoCapture capture;
     private readonly Stopwatch clock = new();
@@ -33,8 +37,11 @@ public sealed class FrameFeed : IDisposable
         clock.Start();
     }
 
-    /// <summary>Opens the webcam or file; throws <see cref="CameraException"/> with one line saying why it cannot.</summary>
-    public static FrameFeed Open(CameraChoice choice)
+    /// <summary>
+    /// Opens the webcam or file; throws <see cref="CameraException"/> with one line saying why it cannot.
+    /// A webcam is tried again for a moment first, unless <paramref name="stop"/> is set; call it off the main thread.
+    /// </summary>
+    public static FrameFeed Open(CameraChoice choice, WaitHandle? stop = null)
     {
         if (choice.File is { } file)
         {
@@ -47,13 +54,21 @@ public sealed class FrameFeed : IDisposable
             }
             return new FrameFeed(choice, c);
         }
-        var cam = new VideoCapture(choice.Device);
-        if (!cam.IsOpened())
+        var tried = Stopwatch.StartNew();
+        while (true)
         {
+            var cam = new VideoCapture(choice.Device);
+            if (cam.IsOpened()) return new FrameFeed(choice, cam);
             cam.Dispose();
-            throw new CameraException($"no camera: webcam {choice.Device} did not open");
+            if (tried.Elapsed >= WebcamRetry || (stop?.WaitOne(RetryPause) ?? Sleep(RetryPause)))
+                throw new CameraException($"no camera: webcam {choice.Device} did not open");
         }
-        return new FrameFeed(choice, cam);
+    }
+
+    private static bool Sleep(TimeSpan pause)
+    {
+        Thread.Sleep(pause);
+        return false;
     }
 
     /// <summary>
