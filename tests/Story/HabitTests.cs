@@ -67,6 +67,23 @@ public class HabitTests
         Assert.Equal(1, h.Engine.Time.TimeScale);
     }
 
+    [Fact]
+    public void The_zithers_own_cursor_comes_back_when_the_pause_panel_closes_by_esc_or_by_its_button()
+    {
+        var h = new Harness("Onenmh");
+        h.Frames(2);
+        var custom = h.Engine.Cursor.Picture;
+        Assert.NotNull(custom);
+        Tap(h, Key.Escape);
+        Assert.Null(h.Engine.Cursor.Picture);
+        Tap(h, Key.Escape);
+        Assert.Same(custom, h.Engine.Cursor.Picture);
+        Tap(h, Key.Escape);
+        h.Press("ResumeButton");
+        h.Frames(1);
+        Assert.Same(custom, h.Engine.Cursor.Picture);
+    }
+
     private static IEnumerable<Platform.Scenes.SceneObject> Ancestors(Platform.Scenes.SceneObject? o)
     {
         for (; o is not null; o = o.Parent) yield return o;
