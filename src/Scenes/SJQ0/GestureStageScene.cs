@@ -49,30 +49,30 @@ public sealed class GestureStageScene : SceneDefinition
         var runner = LanternPieces.Runner(s, canvas);
         var next = s.Object("quitSJQ0", canvas).AddComponent(new quitSJQ0());
 
-        var menu = s.Picture(canvas, "StartMenu", null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.45f), takesPointer: true).Object;
-        var card = s.Picture(menu, "StartCard", "Panel/Notice", Placement.Center(0, 40, 1160, 660), takesPointer: true).Object;
-        s.Label(card, "StartTitle", "练习捏合", Placement.Center(0, 230, 900, 90), 60, Ui.Vermilion, bold: true);
-        s.Label(card, "StartText",
-            "把手举到摄像头前，大拇指和食指捏一下，天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。",
-            Placement.Center(0, 40, 980, 240), 40, Ui.Ink, TextAlignment.Left);
-        var startButton = s.TextButton(card, "StartButton", "开始", Placement.Center(-200, -200, 340, 110), red: true);
-        s.TextButton(card, "SkipButton", "直接去飞行", Placement.Center(200, -200, 340, 110), next.LoadSceneMap);
+        var menu = s.Veil(canvas, "StartMenu", LanternPieces.Night(0.45f));
+        var start = s.Card(menu, "StartCard", Placement.Center(0, 40, 1160, 660),
+            new("StartTitle", "练习捏合", Placement.Center(0, 230, 900, 90), 60),
+            new("StartText", "把手举到摄像头前，大拇指和食指捏一下，天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。",
+                Placement.Center(0, 40, 980, 240), 40, TextAlignment.Left),
+            [new("StartButton", "开始", Placement.Center(-200, -200, 340, 110), Red: true),
+             new("SkipButton", "直接去飞行", Placement.Center(200, -200, 340, 110), next.LoadSceneMap)]);
 
-        var popup = s.Picture(canvas, "PopupPanel", null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.4f), takesPointer: true).Object;
-        var pcard = s.Picture(popup, "PopupCard", "Panel/Notice", Placement.Center(0, 40, 1040, 560), takesPointer: true).Object;
-        s.Label(pcard, "PopupTitle", "天灯会飞啦！", Placement.Center(0, 170, 900, 90), 60, Ui.Vermilion, bold: true);
-        s.Label(pcard, "PopupText", "你已经会用捏合让天灯飞起来了。去山间试试身手吧！", Placement.Center(0, 30, 860, 140), 40, Ui.Ink);
+        var popup = s.Veil(canvas, "PopupPanel", LanternPieces.Night(0.4f));
+        var popupCard = s.Card(popup, "PopupCard", Placement.Center(0, 40, 1040, 560),
+            new("PopupTitle", "天灯会飞啦！", Placement.Center(0, 170, 900, 90), 60),
+            new("PopupText", "你已经会用捏合让天灯飞起来了。去山间试试身手吧！", Placement.Center(0, 30, 860, 140), 40),
+            [new("quitSJQ0Button", "去飞行", Placement.Center(-190, -160, 320, 104), next.LoadSceneMap, Red: true),
+             new("ClosePopupButton", "再练一会儿", Placement.Center(190, -160, 320, 104))]);
 
         var stage = s.Object("MainGameController", canvas).AddComponent(new MainGameController
         {
             startMenu = menu,
-            startButton = startButton,
+            startButton = start.Buttons[0],
             popupPanel = popup,
             player = controller,
             fireController = fire,
         });
-        s.TextButton(pcard, "quitSJQ0Button", "去飞行", Placement.Center(-190, -160, 320, 104), next.LoadSceneMap, red: true);
-        s.TextButton(pcard, "ClosePopupButton", "再练一会儿", Placement.Center(190, -160, 320, 104), stage.ClosePopupPanel);
+        popupCard.Buttons[1].OnClick.Bind(stage.ClosePopupPanel);
 
         // Above the menu and the popup: the way back to the map is always there.
         var quit = s.Object("quit", canvas).AddComponent(new quit());

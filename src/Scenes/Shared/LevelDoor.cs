@@ -11,9 +11,9 @@ public static class LevelDoor
         s.EventSystem();
         var canvas = s.Canvas();
         s.Backdrop(canvas, backdrop);
-        var card = s.Picture(canvas, "Card", "Panel/Notice", Placement.Center(0, 60, 1000, 640), takesPointer: true);
-        s.Label(card.Object, "Title", title, Placement.Center(0, 190, 820, 90), 56, Ui.Ink, bold: true);
-        s.Label(card.Object, "Text", text, Placement.Center(0, 20, 820, 220), 42);
+        s.Card(canvas, "Card", Placement.Center(0, 60, 1000, 640),
+            new("Title", title, Placement.Center(0, 190, 820, 90), 56, Color: Ui.Ink),
+            new("Text", text, Placement.Center(0, 20, 820, 220), 42));
         return canvas;
     }
 

@@ -20,12 +20,12 @@ public static class PausePanel
     {
         var canvas = s.Canvas("PauseCanvas");
         canvas.GetComponent<Canvas>()!.SortOrder = SortOrder;
-        var veil = s.Picture(canvas, "PausePanel", null, Placement.Fill(), new Color(0.1f, 0.08f, 0.06f, 0.6f), takesPointer: true).Object;
+        var veil = s.Veil(canvas, "PausePanel", new Color(0.1f, 0.08f, 0.06f, 0.6f));
         // Its own event system wakes with the panel, so it answers in scenes that have none, and changes nothing while closed.
         veil.AddComponent(new UIEventSystem());
-        var paper = s.Picture(veil, "PausePaper", "Panel/Notice", Placement.Center(0, 0, 760, backToMap ? 640 : 540), takesPointer: true).Object;
         var top = backToMap ? 170f : 120f;
-        s.Label(paper, "PauseTitle", "休息一下", Placement.Center(0, top, 600, 80), 52, Ui.Vermilion, bold: true);
+        var paper = s.Card(veil, "PausePaper", Placement.Center(0, 0, 760, backToMap ? 640 : 540),
+            new("PauseTitle", "休息一下", Placement.Center(0, top, 600, 80), 52)).Object;
 
         var menu = s.Object("PauseMenu", canvas).AddComponent(new PauseMenu { panel = veil });
         var y = top - 110;

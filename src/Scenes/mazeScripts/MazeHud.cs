@@ -47,16 +47,16 @@ public sealed class MazeHud
         var slider = s.Slider(canvas, "VolumeSlider", Placement.Anchored(0, 1, 800, -63, 200, 24));
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.MazeMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
 
-        var panel = s.Picture(canvas, "TipsPanel", "Panel/Notice", Placement.Center(0, 0, 1200, 720), takesPointer: true);
-        s.Label(panel.Object, "Title", "怎么玩", Placement.Center(0, 215, 800, 80), 52, Ui.Ink, bold: true);
-        s.Label(panel.Object, "Text", InfoPanels.Tips, Placement.Center(0, -10, 860, 340), 36, align: TextAlignment.TopLeft);
-        var close = s.TextButton(panel.Object, "CloseTipsButton", "知道了", Placement.Center(0, -270, 300, 100));
+        var panel = s.Card(canvas, "TipsPanel", Placement.Center(0, 0, 1200, 720),
+            new("Title", "怎么玩", Placement.Center(0, 215, 800, 80), 52, Color: Ui.Ink),
+            new("Text", InfoPanels.Tips, Placement.Center(0, -10, 860, 340), 36, TextAlignment.TopLeft),
+            [new("CloseTipsButton", "知道了", Placement.Center(0, -270, 300, 100))]);
 
         s.Object("Buttons", canvas).AddComponent(new Buttons
         {
             Qbutton = tips,
             TipsPanel = panel.Object,
-            CloseButton = close,
+            CloseButton = panel.Buttons[0],
             ReturnButton = back,
             volumeSlider = slider,
             bgMusicSonivox = music,

@@ -146,11 +146,11 @@ public sealed class FlightCourseScene : SceneDefinition
 
     private static (SceneObject Panel, Button KnowledgeButton, Button TipsButton) BuildStartPanel(SceneBuilder s, SceneObject canvas, GameManagers round)
     {
-        var veil = s.Picture(canvas, "StartPanel", null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.45f), takesPointer: true).Object;
-        var card = s.Picture(veil, "StartCard", "Panel/Notice", Placement.Center(0, 20, 1240, 760), takesPointer: true).Object;
-        s.Label(card, "StartTitle", "天灯飞行", Placement.Center(0, 255, 900, 90), 60, Ui.Vermilion, bold: true);
-        s.Label(card, "StartText", "捏一捏手指，让天灯穿过山间的八个空隙。碰到山和地面就要重来哦。",
-            Placement.Center(0, 170, 940, 110), 38, Ui.Ink);
+        var veil = s.Veil(canvas, "StartPanel", LanternPieces.Night(0.45f));
+        var card = s.Card(veil, "StartCard", Placement.Center(0, 20, 1240, 760),
+            new("StartTitle", "天灯飞行", Placement.Center(0, 255, 900, 90), 60),
+            new("StartText", "捏一捏手指，让天灯穿过山间的八个空隙。碰到山和地面就要重来哦。", Placement.Center(0, 170, 940, 110), 38)).Object;
+        // The hint goes between the text and the buttons.
         var hintBox = s.Picture(card, "HintPanel", null, Placement.Center(0, 10, 940, 190), new Color(0.2f, 0.16f, 0.12f, 0.12f)).Object;
         var hintText = s.Label(hintBox, "HintText", "", Placement.Fill(28), 40, Ui.Ink, TextAlignment.Left);
         var hintButton = s.TextButton(card, "HintButton", "听提示", Placement.Center(0, 10, 300, 100));
@@ -165,15 +165,12 @@ public sealed class FlightCourseScene : SceneDefinition
     private static SceneObject EndPanel(SceneBuilder s, SceneObject canvas, string name, string title, string text,
         params (string Name, string Label, Action Click, bool Red)[] buttons)
     {
-        var veil = s.Picture(canvas, name, null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.5f), takesPointer: true).Object;
-        var card = s.Picture(veil, name + "Card", "Panel/Notice", Placement.Center(0, 20, 1100, 620), takesPointer: true).Object;
-        s.Label(card, "Title", title, Placement.Center(0, 200, 900, 90), 60, Ui.Vermilion, bold: true);
-        s.Label(card, "Text", text, Placement.Center(0, 50, 900, 160), 40, Ui.Ink);
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var (button, label, click, red) = buttons[i];
-            s.TextButton(card, button, label, Placement.Center((i - (buttons.Length - 1) / 2f) * 340, -170, 320, 104), click, red);
-        }
+        var veil = s.Veil(canvas, name, LanternPieces.Night(0.5f));
+        var row = buttons.Select((b, i) => new CardButton(b.Name, b.Label,
+            Placement.Center((i - (buttons.Length - 1) / 2f) * 340, -170, 320, 104), b.Click, b.Red)).ToArray();
+        s.Card(veil, name + "Card", Placement.Center(0, 20, 1100, 620),
+            new("Title", title, Placement.Center(0, 200, 900, 90), 60),
+            new("Text", text, Placement.Center(0, 50, 900, 160), 40), row);
         veil.SetActive(false);
         return veil;
     }
@@ -218,12 +215,13 @@ public sealed class FlightCourseScene : SceneDefinition
     /// <summary>A card over a veil, hidden until its opener shows it; its close button hides it again.</summary>
     private static SceneObject InfoCard(SceneBuilder s, SceneObject canvas, string name, string title, string? text)
     {
-        var veil = s.Picture(canvas, name, null, Placement.Fill(), new Color(0.08f, 0.1f, 0.16f, 0.4f), takesPointer: true).Object;
-        var card = s.Picture(veil, name + "Card", "Panel/Text", Placement.Center(0, 0, 1100, 660), takesPointer: true).Object;
-        s.Label(card, "Title", title, Placement.Center(0, 240, 900, 80), 54, Ui.Vermilion, bold: true);
-        if (text is not null) s.Label(card, "Text", text, Placement.Center(0, 30, 900, 300), 40, Ui.Ink, TextAlignment.Left);
+        var veil = s.Veil(canvas, name, LanternPieces.Night(0.4f));
+        var card = s.Card(veil, name + "Card", Placement.Center(0, 0, 1100, 660),
+            new("Title", title, Placement.Center(0, 240, 900, 80), 54),
+            text is null ? null : new("Text", text, Placement.Center(0, 30, 900, 300), 40, TextAlignment.Left),
+            [new("CloseButton", "知道了", Placement.Center(0, -240, 300, 100), Red: true)], art: "Panel/Text");
         var hide = veil.AddComponent(new HidePanel { panel = veil });
-        s.TextButton(card, "CloseButton", "知道了", Placement.Center(0, -240, 300, 100), hide.Hide, red: true);
+        card.Buttons[0].OnClick.Bind(hide.Hide);
         veil.SetActive(false);
         return veil;
     }

@@ -19,6 +19,9 @@ public static class LanternPieces
 
     public const float GroundTop = -4.2f;
 
+    /// <summary>The night-blue veil the lantern scenes lay under their cards.</summary>
+    public static Color Night(float alpha) => new(0.08f, 0.1f, 0.16f, alpha);
+
     public static SceneObject Sprite(SceneBuilder s, SceneObject? parent, string name, string art, Vector2 at, Vector2 size, int order, float alpha = 1f)
     {
         var obj = s.Object(name, parent);

@@ -1,0 +1,42 @@
+using Platform.Maths;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Scenes.Shared;
+
+/// <summary>A line of words on a card: its object's name, the words, where they stand and how big.</summary>
+public readonly record struct CardLine(string Name, string Text, Placement At, float Size,
+    TextAlignment Align = TextAlignment.Center, Color? Color = null);
+
+/// <summary>A plaque button on a card; one without a click is bound later, or listened to by a script.</summary>
+public readonly record struct CardButton(string Name, string Label, Placement At, Action? Click = null, bool Red = false);
+
+/// <summary>What a card was built with, for the scripts and bindings that need its pieces.</summary>
+public sealed record CardParts(SceneObject Object, TextLabel? Title, TextLabel? Text, Button[] Buttons);
+
+/// <summary>The notice cards scenes lay over their play: a dim veil, a paper card, a title, a text and buttons.</summary>
+public static class Cards
+{
+    /// <summary>A tinted full-screen picture; it takes the pointer so nothing under a card answers.</summary>
+    public static SceneObject Veil(this SceneBuilder s, SceneObject canvas, string name, Color tint) =>
+        s.Picture(canvas, name, null, Placement.Fill(), tint, takesPointer: true).Object;
+
+    /// <summary>
+    /// A paper card holding, in this order, a bold title (vermilion unless told), a text and its buttons.
+    /// Pieces a place adds itself go after them.
+    /// </summary>
+    public static CardParts Card(this SceneBuilder s, SceneObject parent, string name, Placement at,
+        CardLine? title, CardLine? text = null, CardButton[]? buttons = null, string art = "Panel/Notice")
+    {
+        var card = s.Picture(parent, name, art, at, takesPointer: true).Object;
+        var titleLabel = title is { } t ? s.Label(card, t.Name, t.Text, t.At, t.Size, t.Color ?? Ui.Vermilion, t.Align, bold: true) : null;
+        var textLabel = text is { } x ? s.Label(card, x.Name, x.Text, x.At, x.Size, x.Color ?? Ui.Ink, x.Align) : null;
+        var made = new Button[buttons?.Length ?? 0];
+        for (var i = 0; i < made.Length; i++)
+        {
+            var b = buttons![i];
+            made[i] = s.TextButton(card, b.Name, b.Label, b.At, b.Click, b.Red);
+        }
+        return new CardParts(card, titleLabel, textLabel, made);
+    }
+}
