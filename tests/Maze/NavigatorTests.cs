@@ -17,9 +17,9 @@ public class NavigatorTests
             navigator = new TilemapNavigator();
             if (walkableNames is not null) navigator.walkableTileNames = walkableNames.ToList();
             var i = 0;
-            foreach (var spec in layers)
+            foreach (var layerText in layers)
             {
-                var parts = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var parts = layerText.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 var obj = s.Object("Layer" + i++);
                 var layer = obj.AddComponent(new TileLayer());
                 foreach (var t in parts.Skip(1))
