@@ -34,9 +34,9 @@ public sealed class GestureStageScene : SceneDefinition
         var far = LanternPieces.Layer(s, "FarMountains", "Lantern/Mountains", -1.2f, new Vector2(LanternPieces.ViewWidth, 5f), 1, -LanternPieces.ViewWidth / 2, -60);
         far.SetParent(camera);
         LanternPieces.Ground(s, -20f, 260f);
-        // The course's bouncy clouds keep the lantern in sight here too.
+        // The course's bouncy clouds keep the lantern in sight here too, and below the heading.
         var ceiling = s.Object("Ceiling");
-        ceiling.Transform.LocalPosition = new Vector3(120f, 5f, 0);
+        ceiling.Transform.LocalPosition = new Vector3(120f, 4.3f, 0);
         ceiling.AddComponent(new BoxCollider2D { Size = new Vector2(280f, 1.4f), IsTrigger = true });
         ceiling.AddComponent(new TopBoundaryBounce());
         for (var i = 0; i < 30; i++)
@@ -50,19 +50,20 @@ public sealed class GestureStageScene : SceneDefinition
         var next = s.Object("quitSJQ0", canvas).AddComponent(new quitSJQ0());
 
         var menu = s.Veil(canvas, "StartMenu", LanternPieces.Night(0.45f));
+        // The card's paper is its middle 83% across and 74% down: everything stays inside it with a margin.
         var start = s.Card(menu, "StartCard", Placement.Center(0, 40, 1160, 660),
-            new("StartTitle", "练习捏合", Placement.Center(0, 230, 900, 90), 60),
-            new("StartText", "把手举到摄像头前，大拇指和食指捏一下，天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。",
-                Placement.Center(0, 40, 980, 240), 40, TextAlignment.Left),
-            [new("StartButton", "开始", Placement.Center(-200, -200, 340, 110), Red: true),
-             new("SkipButton", "直接去飞行", Placement.Center(200, -200, 340, 110), next.LoadSceneMap)]);
+            new("StartTitle", "练习捏合", Placement.Center(0, 178, 860, 80), 60),
+            new("StartText", "把手举到摄像头前，大拇指和食指捏一下，\n天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。",
+                Placement.Center(0, 20, 820, 190), 40, TextAlignment.Left),
+            [new("StartButton", "开始", Placement.Center(-200, -160, 340, 110), Red: true),
+             new("SkipButton", "直接去飞行", Placement.Center(200, -160, 340, 110), next.LoadSceneMap)]);
 
         var popup = s.Veil(canvas, "PopupPanel", LanternPieces.Night(0.4f));
         var popupCard = s.Card(popup, "PopupCard", Placement.Center(0, 40, 1040, 560),
-            new("PopupTitle", "天灯会飞啦！", Placement.Center(0, 170, 900, 90), 60),
-            new("PopupText", "你已经会用捏合让天灯飞起来了。去山间试试身手吧！", Placement.Center(0, 30, 860, 140), 40),
-            [new("quitSJQ0Button", "去飞行", Placement.Center(-190, -160, 320, 104), next.LoadSceneMap, Red: true),
-             new("ClosePopupButton", "再练一会儿", Placement.Center(190, -160, 320, 104))]);
+            new("PopupTitle", "天灯会飞啦！", Placement.Center(0, 140, 800, 80), 60),
+            new("PopupText", "你已经会用捏合让天灯飞起来了。\n去山间试试身手吧！", Placement.Center(0, 20, 800, 130), 40),
+            [new("quitSJQ0Button", "去飞行", Placement.Center(-190, -125, 320, 104), next.LoadSceneMap, Red: true),
+             new("ClosePopupButton", "再练一会儿", Placement.Center(190, -125, 320, 104))]);
 
         var stage = s.Object("MainGameController", canvas).AddComponent(new MainGameController
         {

@@ -77,7 +77,7 @@ public sealed class FlightCourseScene : SceneDefinition
 
         var start = BuildStartPanel(s, canvas, round);
         ui.startPanel = start.Panel;
-        ui.gameOverPanel = EndPanel(s, canvas, "GameOverPanel", "天灯落下来了", "碰到了山、地面，或者掉得太低了。别灰心，再飞一次吧！",
+        ui.gameOverPanel = EndPanel(s, canvas, "GameOverPanel", "天灯落下来了", "碰到了山、地面，或者掉得太低了。\n别灰心，再飞一次吧！",
             ("RestartButton", "再飞一次", round.RestartGame, true), ("BackToStartButton", "回到开始", restart.Restart, false), ("QuitButton", "去听讲解", ui.LoadQUITScene, false));
         ui.victoryPanel = EndPanel(s, canvas, "VictoryPanel", "飞过了八道山口！", "热空气托着天灯，一路飞过了群山。真棒！",
             ("QuitButton", "听多维克讲天灯", ui.LoadQUITScene, true), ("FlyAgainButton", "再飞一次", again.LoadSceneTwo, false));
@@ -109,8 +109,9 @@ public sealed class FlightCourseScene : SceneDefinition
 
     private static void BuildCourse(SceneBuilder s)
     {
+        // Low enough that the lantern stays under the score and the progress bar.
         var ceiling = s.Object("Ceiling");
-        ceiling.Transform.LocalPosition = new Vector3(32f, 5.4f, 0);
+        ceiling.Transform.LocalPosition = new Vector3(32f, 4.5f, 0);
         ceiling.AddComponent(new BoxCollider2D { Size = new Vector2(100f, 1.4f), IsTrigger = true });
         ceiling.AddComponent(new TopBoundaryBounce());
 
@@ -147,18 +148,19 @@ public sealed class FlightCourseScene : SceneDefinition
     private static (SceneObject Panel, Button KnowledgeButton, Button TipsButton) BuildStartPanel(SceneBuilder s, SceneObject canvas, GameManagers round)
     {
         var veil = s.Veil(canvas, "StartPanel", LanternPieces.Night(0.45f));
-        var card = s.Card(veil, "StartCard", Placement.Center(0, 20, 1240, 760),
-            new("StartTitle", "天灯飞行", Placement.Center(0, 255, 900, 90), 60),
-            new("StartText", "捏一捏手指，让天灯穿过山间的八个空隙。碰到山和地面就要重来哦。", Placement.Center(0, 170, 940, 110), 38)).Object;
+        // Narrow enough to leave the first gate's rocks clear; everything stays inside the paper.
+        var card = s.Card(veil, "StartCard", Placement.Center(0, 20, 1120, 760),
+            new("StartTitle", "天灯飞行", Placement.Center(0, 212, 800, 80), 60),
+            new("StartText", "捏一捏手指，让天灯穿过山间的八个空隙。\n碰到山和地面就要重来哦。", Placement.Center(0, 132, 860, 100), 36)).Object;
         // The hint goes between the text and the buttons.
-        var hintBox = s.Picture(card, "HintPanel", null, Placement.Center(0, 10, 940, 190), new Color(0.2f, 0.16f, 0.12f, 0.12f)).Object;
+        var hintBox = s.Picture(card, "HintPanel", null, Placement.Center(0, -8, 860, 170), new Color(0.2f, 0.16f, 0.12f, 0.12f)).Object;
         var hintText = s.Label(hintBox, "HintText", "", Placement.Fill(28), 40, Ui.Ink, TextAlignment.Left);
-        var hintButton = s.TextButton(card, "HintButton", "听提示", Placement.Center(0, 10, 300, 100));
+        var hintButton = s.TextButton(card, "HintButton", "听提示", Placement.Center(0, -8, 300, 100));
         s.Object("TiShi", card).AddComponent(new TiShi { dialogueText = hintText, startButton = hintButton, dialogueLines = HintLines });
 
-        s.TextButton(card, "StartButton", "开始飞行", Placement.Center(0, -190, 320, 110), round.StartGame, red: true);
-        var knowledge = s.TextButton(card, "KnowledgeButton", "天灯小知识", Placement.Center(-330, -190, 300, 100));
-        var tips = s.TextButton(card, "TipsButton", "飞行秘籍", Placement.Center(330, -190, 300, 100));
+        s.TextButton(card, "StartButton", "开始飞行", Placement.Center(0, -160, 280, 110), round.StartGame, red: true);
+        var knowledge = s.TextButton(card, "KnowledgeButton", "天灯小知识", Placement.Center(-300, -160, 270, 100));
+        var tips = s.TextButton(card, "TipsButton", "飞行秘籍", Placement.Center(300, -160, 270, 100));
         return (veil, knowledge, tips);
     }
 
@@ -166,11 +168,13 @@ public sealed class FlightCourseScene : SceneDefinition
         params (string Name, string Label, Action Click, bool Red)[] buttons)
     {
         var veil = s.Veil(canvas, name, LanternPieces.Night(0.5f));
+        // Three buttons are narrower so the row stays on the paper.
+        var (width, step) = buttons.Length > 2 ? (270f, 290f) : (320f, 340f);
         var row = buttons.Select((b, i) => new CardButton(b.Name, b.Label,
-            Placement.Center((i - (buttons.Length - 1) / 2f) * 340, -170, 320, 104), b.Click, b.Red)).ToArray();
+            Placement.Center((i - (buttons.Length - 1) / 2f) * step, -130, width, 104), b.Click, b.Red)).ToArray();
         s.Card(veil, name + "Card", Placement.Center(0, 20, 1100, 620),
-            new("Title", title, Placement.Center(0, 200, 900, 90), 60),
-            new("Text", text, Placement.Center(0, 50, 900, 160), 40), row);
+            new("Title", title, Placement.Center(0, 158, 800, 80), 60),
+            new("Text", text, Placement.Center(0, 35, 820, 130), 40), row);
         veil.SetActive(false);
         return veil;
     }

@@ -75,17 +75,18 @@ public static class LanternPieces
         return layer;
     }
 
-    /// <summary>The landmark runner, with the line that says when the simulated hand stands in for the camera.</summary>
-    public static HandLandmarkerRunner Runner(SceneBuilder s, SceneObject canvas)
-    {
-        var status = s.Label(canvas, "HandStatus", "", Placement.Anchored(0, 0, 400, 24, 1100, 50), 30, Ui.Cream, TextAlignment.Left);
-        status.Object.SetActive(false);
-        return s.Object("HandLandmarkerRunner", canvas).AddComponent(new HandLandmarkerRunner { statusLabel = status });
-    }
+    /// <summary>The landmark runner; <see cref="CameraView"/> gives it the line that says when the simulated hand stands in.</summary>
+    public static HandLandmarkerRunner Runner(SceneBuilder s, SceneObject canvas) =>
+        s.Object("HandLandmarkerRunner", canvas).AddComponent(new HandLandmarkerRunner());
 
-    /// <summary>The camera-view panel in the lower left corner.</summary>
+    /// <summary>The camera-view panel in the lower left corner, and the runner's status line beside it.</summary>
     public static HandCameraView CameraView(SceneBuilder s, SceneObject canvas, HandLandmarkerRunner runner, PinchComponent pinch)
     {
+        // Made after the start menus so their veils do not dim it; light text on a dark strip stays readable on any ground.
+        var status = s.Label(canvas, "HandStatus", "", Placement.Anchored(0, 0, 400, 24, 780, 50), 30, Ui.Cream);
+        status.Object.AddComponent(new Image { Color = Ui.Ink with { A = 0.92f } });
+        status.Object.SetActive(false);
+        runner.statusLabel = status;
         var frame = s.Picture(canvas, "CameraViewFrame", null, Placement.Anchored(0, 0, 24, 24, 352, 292), new Color(0.98f, 0.95f, 0.87f, 0.85f));
         var view = s.Picture(frame.Object, "CameraView", null, Placement.Fill(8), new Color(0.12f, 0.14f, 0.2f, 0.9f)).Object;
         s.Label(frame.Object, "CameraViewCaption", "摄像头里的手", Placement.Anchored(0.5f, 1, 0, 50, 340, 44), 28, Ui.Cream, bold: true);

@@ -1,0 +1,96 @@
+namespace Tests.Layout;
+
+using Game.Gesture;
+using Game.Scripts.SJQ0;
+using Game.Scripts.sjq;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.World;
+using Tests.Support;
+
+/// <summary>The lantern scenes' cards keep their pieces on the paper, and the lantern keeps off the words at the top.</summary>
+public class LanternLayoutTests
+{
+    public static TheoryData<string> Scenes => new() { "SJQ0", "threesjq" };
+
+    private static SceneObject[] Panels(Harness h) => h.Scene == "SJQ0"
+        ? [h.Find<MainGameController>().startMenu!, h.Find<MainGameController>().popupPanel!]
+        : [h.Find<UIManager>().startPanel!, h.Find<UIManager>().gameOverPanel!, h.Find<UIManager>().victoryPanel!];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_piece_of_a_notice_card_lies_inside_its_paper(string scene)
+    {
+        var h = new Harness(scene);
+        h.Frames(1);
+        var outside = new List<string>();
+        foreach (var veil in Panels(h))
+        {
+            veil.SetActive(true);
+            h.Frames(1);
+            var card = veil.Children[0];
+            var (cx, cy, cw, ch) = card.Rect!.CanvasBounds();
+            // The paper's inner line in the notice art (1000 x 640): 96 to 904 across, 96 to 544 down.
+            var (left, right) = (cx + cw * 0.096f, cx + cw * 0.904f);
+            var (bottom, top) = (cy + ch * 96f / 640f, cy + ch * 544f / 640f);
+            foreach (var piece in card.Children)
+            {
+                if (piece.Rect is null) continue;
+                var (x, y, w, ph) = piece.Rect.CanvasBounds();
+                if (x < left - 0.5f || x + w > right + 0.5f || y < bottom - 0.5f || y + ph > top + 0.5f)
+                    outside.Add($"{veil.Name}/{piece.Name}: {x:0},{y:0} {w:0}x{ph:0} beyond {left:0}..{right:0}, {bottom:0}..{top:0}");
+            }
+            veil.SetActive(false);
+        }
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    [Theory]
+    [InlineData("SJQ0", "Heading")]
+    [InlineData("threesjq", "ProgressCaption")]
+    public void Pinching_as_fast_as_possible_keeps_the_lantern_under_the_words_at_the_top(string scene, string words)
+    {
+        using var _ = ScriptedHand.Use(out var hand);
+        var h = new Harness(scene);
+        h.Frames(2);
+        var (_, wordsBottom, _, _) = h.Engine.UI.RectOf(words)!.CanvasBounds();
+        h.Press("StartButton");
+        var lantern = h.Engine.Find("Lantern")!;
+        var camera = h.Find<Camera2D>();
+        var sprite = lantern.GetComponent<SpriteRenderer>()!;
+        var highest = float.MinValue;
+        for (var i = 0; i < 6 / h.FrameTime && !(GameManagers.Instance?.IsGameOver() ?? false); i++)
+        {
+            if (i % 8 == 0) hand.Pinch();
+            else if (i % 8 == 4) hand.Open();
+            h.Frames(1);
+            var p = lantern.Transform.Position;
+            // The paper's top lies 22 of the picture's 200 below its edge; above it is only the faint glow.
+            highest = MathF.Max(highest, camera.WorldToCanvas(new(p.X, p.Y + sprite.Size.Y * (0.5f - 22f / 200f))).Y);
+        }
+        Assert.True(highest < wordsBottom, $"the lantern's top reached {highest:0}, the words start at {wordsBottom:0}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_camera_status_line_is_drawn_over_the_start_veil_with_light_words_on_a_dark_strip(string scene)
+    {
+        var h = new Harness(scene);
+        h.Frames(1);
+        var status = h.Find<HandLandmarkerRunner>().statusLabel!;
+        var veil = Panels(h)[0];
+        var canvas = status.Object.Parent!;
+        Assert.Same(canvas, veil.Parent);
+        Assert.True(canvas.Children.ToList().IndexOf(status.Object) > canvas.Children.ToList().IndexOf(veil), "the start veil dims the status line");
+        var strip = status.Object.GetComponent<Image>()!;
+        Assert.True(strip.Color.A >= 0.9f);
+        var (light, dark) = (Luminance(status.Color), Luminance(strip.Color));
+        Assert.True((light + 0.05f) / (dark + 0.05f) >= 4.5f, $"contrast {(light + 0.05f) / (dark + 0.05f):0.0}");
+    }
+
+    private static float Luminance(Platform.Maths.Color c)
+    {
+        static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+    }
+}
