@@ -16,7 +16,7 @@ public class MazeWindowTests
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
             var lines = r.Output.Split('\n');
             Assert.Contains(lines, l => l.StartsWith("pointer joystick ", StringComparison.Ordinal) && l.EndsWith(" Joystick", StringComparison.Ordinal));
-            foreach (var cell in new[] { "cell Player -31 8", "cell Fragment_1 -27 4", "cell Altar -20 1", "cell ExitDoor -9 -6" })
+            foreach (var cell in new[] { "cell Player -31 8", "cell Fragment_1 -27 4", "cell Altar -10 -5", "cell ExitDoor -9 -6" })
                 Assert.Contains(cell, lines);
             Assert.Contains("walk grid -32 -7 25 17", lines);
             var rows = lines.Where(l => l.StartsWith("walk row ", StringComparison.Ordinal)).ToList();

@@ -100,17 +100,19 @@ public sealed class MazeHud
     }
 
     // Panels 0 to 3 and 5 stand in the middle and are closed by the shared button; panel 4, which
-    // the manager opens last and never closes, is a card at the right edge with its own close button.
+    // the manager opens last and never closes, is a card with its own close button. It opens by the
+    // last fragment, on the right, and the way on to the door keeps to the right too, where the
+    // camera stops at the map's edge: so the card sits at the left, between the strip and the joystick.
     private static SceneObject InfoPanel(SceneBuilder s, SceneObject hud, int index)
     {
         var info = InfoPanels.ByIndex[index];
         if (index == 4)
         {
-            var card = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Anchored(1, 0.5f, -30, -40, 560, 640), takesPointer: true);
-            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 260, 480, 64), 42, Ui.Ink, bold: true);
-            s.Picture(card.Object, "Picture", info.Picture, Placement.Center(0, 100, 320, 240));
-            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -130, 480, 220), 30, align: TextAlignment.TopLeft);
-            var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -270, 220, 80));
+            var card = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Anchored(0, 0.5f, 30, 125, 520, 560), takesPointer: true);
+            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 228, 440, 60), 40, Ui.Ink, bold: true);
+            s.Picture(card.Object, "Picture", info.Picture, Placement.Center(0, 83, 280, 210));
+            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -112, 450, 160), 28, align: TextAlignment.TopLeft);
+            var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -225, 220, 76));
             own.OnClick.Bind(() => card.Object.SetActive(false));
             return card.Object;
         }

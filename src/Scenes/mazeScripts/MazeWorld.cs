@@ -146,7 +146,9 @@ public sealed class MazeWorld
         var altar = s.Object("Altar");
         altar.Transform.LocalPosition = at;
         altar.AddComponent(new SpriteRenderer { Sprite = new Sprite("Maze/Altar"), Size = new Vector2(2.4f, 2.4f), SortingOrder = 3 });
-        altar.AddComponent(new BoxCollider2D { Size = new Vector2(1.4f, 1.4f), IsTrigger = true });
+        // The trigger is the stone platform itself, which fills the yard by the door: whoever walks
+        // into the door is still on the altar, so stepping off it can never hide the door for good.
+        altar.AddComponent(new BoxCollider2D { Size = new Vector2(2.2f, 2.2f), IsTrigger = true });
         var runes = new List<SpriteRenderer>();
         Vector2[] places = [new(0, 0.78f), new(0.78f, 0), new(0, -0.78f), new(-0.78f, 0)];
         for (var i = 0; i < places.Length; i++)
