@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Scenes.Shared;
 using Game.Scenes.Sounds;
+using Game.Scripts.Common;
 using Game.Scripts.nmhone;
 using Platform.Audio;
 using Platform.Effects;
@@ -60,8 +61,9 @@ public sealed class OnenmhScene : SceneDefinition
         }
         s.Object("GameManager").AddComponent(new GameManager { stringObjects = [.. strings] });
 
-        // Drawn back to front: buttons, the knob panel over them, the read-out over its veil (the player
-        // reads it while turning), then rules and victory.
+        // Drawn back to front: buttons and the score button, the knob panel's veil over them, the read-out
+        // card over that veil (the player reads it while turning; it answers no press), then the rules
+        // over a veil of their own, and victory.
         var handlers = new ButtonHandler[Names.Length];
         for (var i = 0; i < Names.Length; i++)
         {
@@ -72,10 +74,11 @@ public sealed class OnenmhScene : SceneDefinition
         }
         s.Label(canvas, "ButtonsHint", "点音名，打开旋钮", Placement.Center(-240, -440, 900, 60), 38, Ui.Ink);
         BuildTopBar(s, canvas, out var rulesButton);
+        SceneObject? victory = null;
+        var score = s.TextButton(canvas, "ScoreButton", "完成啦！", Placement.Center(675, -290, 340, 110), () => victory?.SetActive(true), red: true);
 
         var (knobPanel, closeKnob) = BuildKnobPanel(s, canvas);
-        SceneObject? victory = null;
-        BuildReadout(s, canvas, () => victory?.SetActive(true));
+        BuildReadout(s, canvas, score.Object);
         foreach (var h in handlers) h.targetPanel = knobPanel;
         closeKnob.OnClick.Bind(handlers[0].HidePanel);
 
@@ -107,18 +110,18 @@ public sealed class OnenmhScene : SceneDefinition
         return (panel, close);
     }
 
-    private static void BuildReadout(SceneBuilder s, SceneObject canvas, Action showVictory)
+    private static void BuildReadout(SceneBuilder s, SceneObject canvas, SceneObject score)
     {
         var card = s.Picture(canvas, "ReadoutCard", "Zither/ReadoutPanel", Placement.Center(675, 40, 520, 500), takesPointer: true).Object;
         s.Label(card, "ReadoutTitle", "调音提示", Placement.Anchored(0.5f, 1, 0, -26, 440, 56), 40, Ui.Vermilion, bold: true);
         var root = s.UI("StringsRoot", card, new Placement(new(0, 1), new(0, 1), new(0, 1), new(40, -92), new(450, 0)));
-        var score = s.TextButton(canvas, "ScoreButton", "完成啦！", Placement.Center(675, -290, 340, 110), showVictory, red: true);
         // Shown with the score button: on the card, in words, that the zither is done.
-        s.Label(score.Object, "AllTunedText", "七根弦都调准啦！", Placement.Center(0, 170, 460, 60), 40, Ui.Vermilion, bold: true);
+        var allTuned = s.Label(card, "AllTunedText", "七根弦都调准啦！", Placement.Center(0, -160, 460, 60), 40, Ui.Vermilion, bold: true);
+        card.AddComponent(new ShownWith { source = score, shown = allTuned.Object });
         s.Object("TuningDisplay", canvas).AddComponent(new TuningDisplayManual
         {
             stringsRoot = root.Rect,
-            scoreButton = score.Object,
+            scoreButton = score,
             fontSize = 38,
             rowGap = 6,
             textColor = Ui.Ink,
@@ -154,17 +157,19 @@ public sealed class OnenmhScene : SceneDefinition
 
     private static SceneObject BuildRules(SceneBuilder s, SceneObject canvas)
     {
+        // The veil keeps the level's own buttons from answering while the rules are up.
+        var rules = s.Veil(canvas, "RulesPanel", new Color(0.12f, 0.09f, 0.06f, 0.5f));
         // Title and lines stay inside the paper of the hanging scroll, with a margin.
-        var rules = s.Picture(canvas, "RulesPanel", "Panel/Notice", Placement.Center(0, 20, 1160, 720), takesPointer: true).Object;
-        s.Label(rules, "RulesTitle", "怎么调琴", Placement.Center(0, 212, 800, 70), 50, Ui.Vermilion, bold: true);
-        s.Label(rules, "RulesText",
+        var paper = s.Picture(rules, "RulesPaper", "Panel/Notice", Placement.Center(0, 20, 1160, 720), takesPointer: true).Object;
+        s.Label(paper, "RulesTitle", "怎么调琴", Placement.Center(0, 212, 800, 70), 50, Ui.Vermilion, bold: true);
+        s.Label(paper, "RulesText",
             "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！",
             Placement.Center(0, 22, 860, 300), 34, Ui.Ink, TextAlignment.Left);
-        var start = s.TextButton(rules, "StartButton", "开始调琴", Placement.Center(-200, -196, 340, 100), () => rules.SetActive(false), red: true);
+        var start = s.TextButton(paper, "StartButton", "开始调琴", Placement.Center(-200, -196, 340, 100), () => rules.SetActive(false), red: true);
         // Back at a zither already in tune, there is nothing new to solve: the button says so.
         rules.AddComponent(new SolvedZitherLabel { label = start.Object.Children[0].GetComponent<TextLabel>(), solvedText = "听听琴声" });
         var skip = s.Object("tiaozhuanoneod", rules).AddComponent(new tiaozhuanoneod());
-        s.TextButton(rules, "SkipButton", "直接听讲解", Placement.Center(200, -196, 340, 100), skip.LoadSceneTwo);
+        s.TextButton(paper, "SkipButton", "直接听讲解", Placement.Center(200, -196, 340, 100), skip.LoadSceneTwo);
         return rules;
     }
 
