@@ -113,16 +113,17 @@ public class PlayThroughTests
     [InlineData("TwoOD", "ReplayButton", "SC Demo")]
     [InlineData("ThreeOD", "ReplayButton", "SJQ0")]
     [InlineData("Onenmh", "SkipButton", "OneOD")]
-    [InlineData("Onenmh", "MapButton", "Map")]
+    [InlineData("Onenmh", "MapButton", "Map", "StartButton")] // the rules the level opens with hold the pointer
     [InlineData("oneend", "BackToMapButton", "Map")]
     [InlineData("SC Demo", "MapButton", "Map")]
     [InlineData("SJQ0", "MapButton", "Map")]
     [InlineData("SJQ0", "SkipButton", "threesjq")]
     [InlineData("Over", "TitleButton", "Scenes/KaiChang/Main")]
-    public void A_side_button_leads_where_it_says(string scene, string button, string target)
+    public void A_side_button_leads_where_it_says(string scene, string button, string target, string? closeFirst = null)
     {
         var (h, loads) = Game(scene);
         h.Frames(1);
+        if (closeFirst is not null) h.Press(closeFirst);
 
         h.Press(button);
         for (var i = 0; i < 300 && loads.Count == 0; i++) h.Frames(1);
