@@ -1,3 +1,4 @@
+using Platform.Hands;
 using BenchmarkDotNet.Attributes;
 using Game.Gesture;
 using Game.Scenes;

@@ -1,3 +1,4 @@
+using Platform.Hands;
 using Game.Gesture;
 
 namespace Desktop;

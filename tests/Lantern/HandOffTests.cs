@@ -1,3 +1,4 @@
+using Platform.Hands;
 namespace Tests.Lantern;
 
 using System.Collections.Immutable;

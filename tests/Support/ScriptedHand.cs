@@ -1,3 +1,4 @@
+using Platform.Hands;
 namespace Tests.Support;
 
 using Game.Gesture;

@@ -1,3 +1,4 @@
+using Platform.Hands;
 using Game.Gesture;
 using OpenCvSharp;
 using LogLevel = Platform.Logging.LogLevel;

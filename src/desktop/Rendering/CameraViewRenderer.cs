@@ -1,3 +1,4 @@
+using Platform.Hands;
 using System.Runtime.InteropServices;
 using Game.Gesture;
 using Microsoft.Xna.Framework.Graphics;

@@ -1,4 +1,4 @@
-using Game.Gesture;
+using Platform.Hands;
 using OpenCvSharp;
 using LogLevel = Platform.Logging.LogLevel;
 using Vision.Detection;

@@ -1,5 +1,5 @@
+using Platform.Hands;
 using System.Runtime.InteropServices;
-using Game.Gesture;
 using OpenCvSharp;
 
 namespace Vision.Capture;

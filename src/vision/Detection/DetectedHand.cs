@@ -1,4 +1,4 @@
-using Game.Gesture;
+using Platform.Hands;
 
 namespace Vision.Detection;
 

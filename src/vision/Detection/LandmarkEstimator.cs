@@ -1,4 +1,4 @@
-using Game.Gesture;
+using Platform.Hands;
 using OpenCvSharp;
 using OpenCvSharp.Dnn;
 using Vision.Inference;

@@ -1,3 +1,4 @@
+using Platform.Hands;
 using System.Numerics;
 using Platform.Maths;
 using Platform.Scenes;

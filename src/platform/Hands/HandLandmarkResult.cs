@@ -1,6 +1,6 @@
 using System.Collections.Immutable;
 
-namespace Game.Gesture;
+namespace Platform.Hands;
 
 /// <summary>
 /// One result of the hand-landmark detector, published whole and never changed afterwards: the hands

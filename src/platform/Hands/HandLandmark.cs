@@ -1,4 +1,4 @@
-namespace Game.Gesture;
+namespace Platform.Hands;
 
 /// <summary>
 /// One landmark of a detected hand: <see cref="X"/> across the camera picture and <see cref="Y"/> down it,

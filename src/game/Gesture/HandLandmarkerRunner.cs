@@ -1,3 +1,4 @@
+using Platform.Hands;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Scenes;

@@ -1,6 +1,6 @@
 using Platform.Logging;
 
-namespace Game.Gesture;
+namespace Platform.Hands;
 
 /// <summary>
 /// What a hand source may call, from any thread. Each call is cheap and never blocks on the frame loop.

@@ -1,4 +1,4 @@
-namespace Game.Gesture;
+namespace Platform.Hands;
 
 /// <summary>
 /// Where hand landmarks come from: the webcam's detector, the simulated hand, or a test's script. The

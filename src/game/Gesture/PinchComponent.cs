@@ -1,3 +1,4 @@
+using Platform.Hands;
 using System.Collections.Immutable;
 using Platform.Scenes;
 

@@ -1,4 +1,4 @@
-namespace Game.Gesture;
+namespace Platform.Hands;
 
 /// <summary>
 /// A picture a hand result was made from, for the camera-view panel: <see cref="Width"/> by

@@ -1,3 +1,4 @@
+using Platform.Hands;
 namespace Game.Gesture;
 
 /// <summary>Which landmark source the lantern's scenes use (the host's <c>--hand</c>).</summary>
