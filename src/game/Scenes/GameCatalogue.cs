@@ -20,27 +20,25 @@ namespace Game.Scenes;
 /// </summary>
 public static class GameCatalogue
 {
-    public const string Title = "Scenes/KaiChang/Main";
-
     public static SceneCatalogue Create() => new SceneCatalogue()
-        .Add(Title, () => new TitleScene())
-        .Add("Book", () => PausePanel.Over(new BookScene()))
-        .Add("SiNan", () => PausePanel.Over(new SiNanScene()))
-        .Add("DuiHua", () => PausePanel.Over(new DuiHuaScene()))
-        .Add("Map", () => PausePanel.Over(new MapScene(), backToMap: false))
-        .Add("OneD", () => PausePanel.Over(new OneDScene()))
-        .Add("Onenmh", () => PausePanel.Over(new OnenmhScene()))
-        .Add("OneOD", () => PausePanel.Over(new OneODScene()))
-        .Add("oneend", () => PausePanel.Over(new OneEndScene()))
-        .Add("TwoD", () => PausePanel.Over(new TwoDScene()))
-        .Add("SC Demo", () => PausePanel.Over(new MazeScene()))
-        .Add("TwoOD", () => PausePanel.Over(new TwoODScene()))
-        .Add("ThreeD", () => PausePanel.Over(new ThreeDScene()))
-        .Add("SJQ0", () => PausePanel.Over(new GestureStageScene()))
-        .Add("threesjq", () => PausePanel.Over(new FlightCourseScene()))
-        .Add("ThreeOD", () => PausePanel.Over(new ThreeODScene()))
-        .Add("Dorvik", () => PausePanel.Over(new DorvikScene()))
-        .Add("Over", () => PausePanel.Over(new OverScene()));
+        .Add(SceneNames.Title, () => new TitleScene())
+        .Add(SceneNames.Book, () => PausePanel.Over(new BookScene()))
+        .Add(SceneNames.SiNan, () => PausePanel.Over(new SiNanScene()))
+        .Add(SceneNames.DuiHua, () => PausePanel.Over(new DuiHuaScene()))
+        .Add(SceneNames.Map, () => PausePanel.Over(new MapScene(), backToMap: false))
+        .Add(SceneNames.OneD, () => PausePanel.Over(new OneDScene()))
+        .Add(SceneNames.Onenmh, () => PausePanel.Over(new OnenmhScene()))
+        .Add(SceneNames.OneOD, () => PausePanel.Over(new OneODScene()))
+        .Add(SceneNames.OneEnd, () => PausePanel.Over(new OneEndScene()))
+        .Add(SceneNames.TwoD, () => PausePanel.Over(new TwoDScene()))
+        .Add(SceneNames.Maze, () => PausePanel.Over(new MazeScene()))
+        .Add(SceneNames.TwoOD, () => PausePanel.Over(new TwoODScene()))
+        .Add(SceneNames.ThreeD, () => PausePanel.Over(new ThreeDScene()))
+        .Add(SceneNames.GestureStage, () => PausePanel.Over(new GestureStageScene()))
+        .Add(SceneNames.FlightCourse, () => PausePanel.Over(new FlightCourseScene()))
+        .Add(SceneNames.ThreeOD, () => PausePanel.Over(new ThreeODScene()))
+        .Add(SceneNames.Dorvik, () => PausePanel.Over(new DorvikScene()))
+        .Add(SceneNames.Over, () => PausePanel.Over(new OverScene()));
 
     /// <summary>The engine with the game's scenes and sounds, ready to start.</summary>
     public static Engine CreateEngine(string contentRoot, Platform.Audio.IAudioOutput? audio = null)

@@ -5,7 +5,7 @@ namespace Game.Scripts;
 /// <summary>Returns to a scene (the title by default) or quits the game.</summary>
 public sealed class nextOrExit : Component
 {
-    public string? targetSceneName = "Scenes/KaiChang/Main";
+    public string? targetSceneName = SceneNames.Title;
 
     public void LoadTargetScene()
     {

@@ -42,7 +42,7 @@ public sealed class MazeHud
         var tips = s.TextButton(canvas, "TipsButton", "玩法", Placement.Anchored(0, 1, 40, -30, 200, 90));
         var back = s.TextButton(canvas, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true);
         var change = s.Object("changeScene", canvas).AddComponent(new changeScene());
-        s.TextButton(canvas, "MapButton", "地图", Placement.Anchored(0, 1, 480, -30, 200, 90), () => change.LoadScene("Map"));
+        s.TextButton(canvas, "MapButton", "地图", Placement.Anchored(0, 1, 480, -30, 200, 90), () => change.LoadScene(SceneNames.Map));
         s.Picture(canvas, "MusicIcon", "Maze/Music", Placement.Anchored(0, 1, 710, -35, 80, 80));
         var slider = s.Slider(canvas, "VolumeSlider", Placement.Anchored(0, 1, 800, -63, 200, 24));
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.MazeMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
@@ -70,7 +70,7 @@ public sealed class MazeHud
     private static void Manager(SceneBuilder s, MazeWorld world)
     {
         var root = s.Object("FragmentManager");
-        root.AddComponent(new ShownInScene { sceneName = MazeScene.Name });
+        root.AddComponent(new ShownInScene { sceneName = SceneNames.Maze });
 
         var hud = s.Canvas("FragmentHud");
         hud.SetParent(root);
@@ -87,7 +87,7 @@ public sealed class MazeHud
         door.Transform.LocalPosition = world.DoorAt;
         door.AddComponent(new SpriteRenderer { Sprite = new Sprite("Maze/ExitDoor"), Size = new Vector2(1.1f, 1.1f), SortingOrder = 6 });
         door.AddComponent(new BoxCollider2D { Size = new Vector2(0.6f, 0.6f), IsTrigger = true });
-        door.AddComponent(new ExitDoorController { nextSceneName = "TwoOD" });
+        door.AddComponent(new ExitDoorController { nextSceneName = SceneNames.TwoOD });
 
         root.AddComponent(new collectManager
         {

@@ -5,7 +5,7 @@ namespace Game.Scripts.KaiChang;
 /// <summary>Loads "Map".</summary>
 public sealed class quit : SceneCommand
 {
-    public override string Target => "Map";
+    public override string Target => SceneNames.Map;
 
     public void LoadSceneMap() => LoadTarget();
 }

@@ -5,7 +5,7 @@ namespace Game.Scripts.Oned;
 /// <summary>Loads "Onenmh".</summary>
 public sealed class taiozhuannmh : SceneCommand
 {
-    public override string Target => "Onenmh";
+    public override string Target => SceneNames.Onenmh;
 
     public void LoadScenenmh() => LoadTarget();
 }

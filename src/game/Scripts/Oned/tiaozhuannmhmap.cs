@@ -5,7 +5,7 @@ namespace Game.Scripts.Oned;
 /// <summary>Loads "Map".</summary>
 public sealed class tiaozhuannmhmap : SceneCommand
 {
-    public override string Target => "Map";
+    public override string Target => SceneNames.Map;
 
     public void LoadScenenmhmap() => LoadTarget();
 }

@@ -5,7 +5,7 @@ namespace Game.Scripts.SJQ0;
 /// <summary>Loads "threesjq".</summary>
 public sealed class quitSJQ0 : SceneCommand
 {
-    public override string Target => "threesjq";
+    public override string Target => SceneNames.FlightCourse;
 
     public void LoadSceneMap() => LoadTarget();
 }

@@ -5,5 +5,5 @@ namespace Game.Scripts.Threed;
 /// <summary>The cloud curtain of "ThreeOD": closes and loads "Map".</summary>
 public sealed class ThreeODTransition : CloudCurtain
 {
-    public override string TargetScene => "Map";
+    public override string TargetScene => SceneNames.Map;
 }

@@ -5,7 +5,7 @@ namespace Game.Scripts.Threed;
 /// <summary>Loads "SJQ0".</summary>
 public sealed class quitThree : SceneCommand
 {
-    public override string Target => "SJQ0";
+    public override string Target => SceneNames.GestureStage;
 
     public void LoadSceneMap() => LoadTarget();
 }

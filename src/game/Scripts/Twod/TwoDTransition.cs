@@ -9,7 +9,7 @@ namespace Game.Scripts.Twod;
 /// </summary>
 public sealed class TwoDTransition : CloudCurtain
 {
-    public override string TargetScene => "SC Demo";
+    public override string TargetScene => SceneNames.Maze;
 
     // Its first frame has already logged a missing cloud; starting makes no second check.
     public override void StartTransition() => StartRoutine(CloudMoveToCenter());

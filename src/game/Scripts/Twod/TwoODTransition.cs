@@ -5,5 +5,5 @@ namespace Game.Scripts.Twod;
 /// <summary>The cloud curtain of "TwoOD": closes and loads "Map".</summary>
 public sealed class TwoODTransition : CloudCurtain
 {
-    public override string TargetScene => "Map";
+    public override string TargetScene => SceneNames.Map;
 }

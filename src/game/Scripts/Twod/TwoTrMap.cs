@@ -5,7 +5,7 @@ namespace Game.Scripts.Twod;
 /// <summary>Loads "TwoOD".</summary>
 public sealed class TwoTrMap : SceneCommand
 {
-    public override string Target => "TwoOD";
+    public override string Target => SceneNames.TwoOD;
 
     public void LoadSceneMap() => LoadTarget();
 }

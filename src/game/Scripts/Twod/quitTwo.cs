@@ -5,7 +5,7 @@ namespace Game.Scripts.Twod;
 /// <summary>Loads "SC Demo".</summary>
 public sealed class quitTwo : SceneCommand
 {
-    public override string Target => "SC Demo";
+    public override string Target => SceneNames.Maze;
 
     public void LoadSceneMap() => LoadTarget();
 }

@@ -5,5 +5,5 @@ namespace Game.Scripts.jieshu;
 /// <summary>The cloud curtain of "Dorvik": closes and loads "Map".</summary>
 public sealed class CloudTransitionjieshu : CloudCurtain
 {
-    public override string TargetScene => "Map";
+    public override string TargetScene => SceneNames.Map;
 }

@@ -5,7 +5,7 @@ namespace Game.Scripts.jieshu;
 /// <summary>Loads "Over".</summary>
 public sealed class quitover : SceneCommand
 {
-    public override string Target => "Over";
+    public override string Target => SceneNames.Over;
 
     public void LoadSceneMap() => LoadTarget();
 }

@@ -34,7 +34,7 @@ public sealed class Buttons : Component
     public void Return()
     {
         Log.Info("切换场景", Object);
-        Engine.LoadScene("TwoOD");
+        Engine.LoadScene(SceneNames.TwoOD);
     }
 
     // The slider's own range bounds the value.

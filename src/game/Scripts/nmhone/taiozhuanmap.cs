@@ -5,7 +5,7 @@ namespace Game.Scripts.nmhone;
 /// <summary>Loads "Map".</summary>
 public sealed class taiozhuanmap : SceneCommand
 {
-    public override string Target => "Map";
+    public override string Target => SceneNames.Map;
 
     public void LoadSceneOne() => LoadTarget();
 }

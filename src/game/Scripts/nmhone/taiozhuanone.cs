@@ -5,7 +5,7 @@ namespace Game.Scripts.nmhone;
 /// <summary>Loads "OneOD".</summary>
 public sealed class taiozhuanone : SceneCommand
 {
-    public override string Target => "OneOD";
+    public override string Target => SceneNames.OneOD;
 
     public void LoadSceneOne() => LoadTarget();
 }

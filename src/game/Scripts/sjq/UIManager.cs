@@ -38,5 +38,5 @@ public sealed class UIManager : Component
         if (scoreText is not null) scoreText.Text = string.Format("分数: {0}", score);
     }
 
-    public void LoadQUITScene() => Engine.LoadScene("ThreeOD");
+    public void LoadQUITScene() => Engine.LoadScene(SceneNames.ThreeOD);
 }

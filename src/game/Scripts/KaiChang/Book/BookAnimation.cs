@@ -31,6 +31,6 @@ public sealed class BookAnimation : Component
         yield return Wait.ForSeconds(3f);
         if (fadeImage is not null) Engine.Tweens.FadeAlpha(fadeImage, 1f, 1f);
         yield return Wait.ForSeconds(1.2f);
-        Engine.LoadScene("SiNan");
+        Engine.LoadScene(SceneNames.SiNan);
     }
 }

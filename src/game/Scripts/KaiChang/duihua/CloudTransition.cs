@@ -5,5 +5,5 @@ namespace Game.Scripts.KaiChang.duihua;
 /// <summary>The cloud curtain of "DuiHua": closes and loads "Map".</summary>
 public sealed class CloudTransition : CloudCurtain
 {
-    public override string TargetScene => "Map";
+    public override string TargetScene => SceneNames.Map;
 }

@@ -7,6 +7,6 @@ public sealed class SceneChangeOnClick : Component, IFrameHandler
 {
     public void OnFrame()
     {
-        if (Input.PointerWentDown) Engine.LoadScene("Book");
+        if (Input.PointerWentDown) Engine.LoadScene(SceneNames.Book);
     }
 }

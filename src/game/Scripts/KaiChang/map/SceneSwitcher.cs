@@ -17,9 +17,9 @@ public sealed class SceneSwitcher : Component
         button3?.OnClick.AddListener(LoadScene3);
     }
 
-    public void LoadScene1() => Engine.LoadScene("OneD");
+    public void LoadScene1() => Engine.LoadScene(SceneNames.OneD);
 
-    public void LoadScene2() => Engine.LoadScene("TwoD");
+    public void LoadScene2() => Engine.LoadScene(SceneNames.TwoD);
 
-    public void LoadScene3() => Engine.LoadScene("ThreeD");
+    public void LoadScene3() => Engine.LoadScene(SceneNames.ThreeD);
 }

@@ -9,5 +9,5 @@ public sealed class SceneController : Component
 
     protected override void OnFirstFrame() => CallLater(LoadDialogueScene, transitionTime, nameof(LoadDialogueScene));
 
-    public void LoadDialogueScene() => Engine.LoadScene("DuiHua");
+    public void LoadDialogueScene() => Engine.LoadScene(SceneNames.DuiHua);
 }
