@@ -1,12 +1,12 @@
-using Platform.Hands;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Gesture;
 using Game.Scenes;
 using Game.Scenes.sjq;
-using Game.Scripts.SJQ0;
 using Game.Scripts.sjq;
+using Game.Scripts.SJQ0;
 using Platform;
+using Platform.Hands;
 using Platform.Logging;
 using Platform.Scenes;
 using Tests.Support;

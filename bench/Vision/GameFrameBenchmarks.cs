@@ -1,9 +1,9 @@
-using Platform.Hands;
 using BenchmarkDotNet.Attributes;
 using Game.Gesture;
 using Game.Scenes;
 using Game.Scripts.sjq;
 using Platform;
+using Platform.Hands;
 using Platform.Logging;
 using Tests.Support;
 using Vision;

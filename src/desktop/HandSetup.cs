@@ -1,5 +1,5 @@
-using Platform.Hands;
 using Game.Gesture;
+using Platform.Hands;
 
 namespace Desktop;
 

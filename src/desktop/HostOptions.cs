@@ -39,13 +39,16 @@ public sealed record HostOptions
             }
             o = arg switch
             {
-                "--log" => o with { LogLevel = Value() switch
+                "--log" => o with
                 {
-                    "info" => LogLevel.Info,
-                    "warning" => LogLevel.Warning,
-                    "error" => LogLevel.Error,
-                    var v => throw new ArgumentException($"--log takes info, warning or error, not \"{v}\""),
-                } },
+                    LogLevel = Value() switch
+                    {
+                        "info" => LogLevel.Info,
+                        "warning" => LogLevel.Warning,
+                        "error" => LogLevel.Error,
+                        var v => throw new ArgumentException($"--log takes info, warning or error, not \"{v}\""),
+                    }
+                },
                 "--start" => o with { StartScene = Value() },
                 "--frames" => o with { Frames = int.TryParse(Value(), out var n) && n > 0 ? n : throw new ArgumentException("--frames takes a positive whole number") },
                 "--screenshot" => o with { Screenshot = Value() },

@@ -1,8 +1,8 @@
 namespace Tests.Lantern;
 
 using System.Numerics;
-using Game.Scripts.SJQ0;
 using Game.Scripts.sjq;
+using Game.Scripts.SJQ0;
 using Platform.Logging;
 using Platform.Physics;
 using Platform.Scenes;

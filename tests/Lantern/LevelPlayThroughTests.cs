@@ -1,8 +1,8 @@
 namespace Tests.Lantern;
 
 using Game.Gesture;
-using Game.Scripts.SJQ0;
 using Game.Scripts.sjq;
+using Game.Scripts.SJQ0;
 using Platform.Logging;
 using Tests.Support;
 

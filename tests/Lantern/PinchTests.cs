@@ -4,8 +4,8 @@ namespace Tests.Lantern;
 using System.Collections.Immutable;
 using System.Numerics;
 using Game.Gesture;
-using Game.Scripts.SJQ0;
 using Game.Scripts.sjq;
+using Game.Scripts.SJQ0;
 using Platform.Logging;
 using Tests.Support;
 

@@ -1,8 +1,8 @@
 namespace Tests.Layout;
 
 using Game.Gesture;
-using Game.Scripts.SJQ0;
 using Game.Scripts.sjq;
+using Game.Scripts.SJQ0;
 using Platform.Scenes;
 using Platform.UI;
 using Platform.World;

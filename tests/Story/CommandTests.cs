@@ -1,10 +1,10 @@
 namespace Tests.Story;
 
 using Game.Scripts;
+using Game.Scripts.jieshu;
 using Game.Scripts.KaiChang;
 using Game.Scripts.KaiChang.map;
 using Game.Scripts.KaiChang.sinan;
-using Game.Scripts.jieshu;
 using Game.Scripts.mazeScripts;
 using Game.Scripts.nmhone;
 using Game.Scripts.Oned;

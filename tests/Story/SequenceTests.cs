@@ -1,9 +1,9 @@
 namespace Tests.Story;
 
 using System.Numerics;
+using Game.Scripts.jieshu;
 using Game.Scripts.KaiChang.Book;
 using Game.Scripts.KaiChang.sinan;
-using Game.Scripts.jieshu;
 using Platform.Logging;
 using Platform.Maths;
 using Platform.UI;

@@ -1,6 +1,6 @@
-using Platform.Hands;
 using Game.Gesture;
 using Game.Scripts.sjq;
+using Platform.Hands;
 using Tests.Support;
 using Tests.Window;
 using Vision;

@@ -1,11 +1,11 @@
-using Platform.Hands;
 using Game.Gesture;
 using OpenCvSharp;
-using LogLevel = Platform.Logging.LogLevel;
+using Platform.Hands;
 using Platform.UI;
 using Tests.Support;
 using Vision;
 using Vision.Capture;
+using LogLevel = Platform.Logging.LogLevel;
 
 namespace Tests.Vision;
 

@@ -1,6 +1,6 @@
-using Platform.Hands;
 using Game.Gesture;
 using OpenCvSharp;
+using Platform.Hands;
 using Vision;
 using Vision.Detection;
 

@@ -1,7 +1,7 @@
-using Platform.Hands;
 using System.Runtime.InteropServices;
 using Game.Gesture;
 using Microsoft.Xna.Framework.Graphics;
+using Platform.Hands;
 using Platform.UI;
 using NVector2 = System.Numerics.Vector2;
 using XVector2 = Microsoft.Xna.Framework.Vector2;

@@ -1,5 +1,5 @@
-using Platform.Hands;
 using System.Numerics;
+using Platform.Hands;
 using Platform.Maths;
 using Platform.Scenes;
 using Platform.UI;

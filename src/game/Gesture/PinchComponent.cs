@@ -1,5 +1,5 @@
-using Platform.Hands;
 using System.Collections.Immutable;
+using Platform.Hands;
 using Platform.Scenes;
 
 namespace Game.Gesture;

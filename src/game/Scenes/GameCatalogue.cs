@@ -3,12 +3,12 @@ using Game.Scenes.KaiChang;
 using Game.Scenes.mazeScripts;
 using Game.Scenes.nmhone;
 using Game.Scenes.Oned;
-using Game.Scenes.SJQ0;
+using Game.Scenes.Shared;
 using Game.Scenes.sjq;
+using Game.Scenes.SJQ0;
 using Game.Scenes.Sounds;
 using Game.Scenes.Threed;
 using Game.Scenes.Twod;
-using Game.Scenes.Shared;
 using Platform;
 using Platform.Scenes;
 

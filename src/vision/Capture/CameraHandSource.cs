@@ -1,8 +1,8 @@
-using Platform.Hands;
 using OpenCvSharp;
-using LogLevel = Platform.Logging.LogLevel;
+using Platform.Hands;
 using Vision.Detection;
 using Vision.Inference;
+using LogLevel = Platform.Logging.LogLevel;
 
 namespace Vision.Capture;
 

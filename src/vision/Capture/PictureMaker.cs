@@ -1,6 +1,6 @@
-using Platform.Hands;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
+using Platform.Hands;
 
 namespace Vision.Capture;
 

@@ -1,6 +1,6 @@
-using Platform.Hands;
 using OpenCvSharp;
 using OpenCvSharp.Dnn;
+using Platform.Hands;
 using Vision.Inference;
 
 namespace Vision.Detection;

@@ -1,6 +1,6 @@
 using Game.Scenes.Shared;
-using Game.Scripts.Oned;
 using Game.Scripts.nmhone;
+using Game.Scripts.Oned;
 using Platform.Scenes;
 using Platform.UI;
 

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Game.Gesture;
 using Game.Scenes.Shared;
-using Game.Scenes.Sounds;
 using Game.Scenes.sjq;
+using Game.Scenes.Sounds;
 using Game.Scripts.KaiChang;
-using Game.Scripts.SJQ0;
 using Game.Scripts.sjq;
-using Platform.Physics;
+using Game.Scripts.SJQ0;
 using Platform.Audio;
 using Platform.Maths;
+using Platform.Physics;
 using Platform.Scenes;
 using Platform.UI;
 

@@ -1,6 +1,6 @@
+using Game.Scripts;
 using Game.Scripts.Common;
 using Game.Scripts.KaiChang;
-using Game.Scripts;
 using Platform.Maths;
 using Platform.Scenes;
 using Platform.UI;
