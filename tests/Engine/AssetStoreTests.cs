@@ -17,7 +17,7 @@ public class AssetStoreTests
 
     private sealed class Notes : DataAsset
     {
-        public List<string>? items;
+        public List<string>? items = null; // filled in by the reader
     }
 
     [Fact]

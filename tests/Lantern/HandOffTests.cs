@@ -86,7 +86,7 @@ public class HandOffTests
         Assert.Contains("from the camera thread", run.Messages(LogLevel.Warning));
         Assert.Equal(1, runner.currentResult.Sequence);
 
-        var sink = hand.Sink;
+        var sink = hand.Sink!;
         run.Engine.LoadScene("Elsewhere");
         run.Frames(1);
         Assert.True(hand.Stopped);

@@ -1,11 +1,13 @@
 namespace Tests.Story;
 
+using System.Runtime.Versioning;
 using System.Text;
 using Game.Scenes;
 using Platform.Logging;
 using Tests.Support;
 
 /// <summary>A dialogue asset that cannot be used is one error naming the file and where, and the scene plays on without its lines.</summary>
+[UnsupportedOSPlatform("windows")] // file modes
 public sealed class DialogueAssetFaultTests : IDisposable
 {
     private const string File = "Dialogues/OneD Data.json";
