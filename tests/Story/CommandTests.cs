@@ -88,16 +88,29 @@ public class CommandTests
     }
 
     [Theory]
-    [InlineData("LevelOneButton", "OneD")]
-    [InlineData("LevelTwoButton", "TwoD")]
-    [InlineData("LevelThreeButton", "ThreeD")]
-    [InlineData("ScholarButton", "Dorvik")]
-    public void The_maps_buttons_lead_to_the_levels_and_the_scholar_from_the_first_visit(string button, string target)
+    [InlineData("LevelOneButton", "OneD", false)]
+    [InlineData("LevelTwoButton", "TwoD", false)]
+    [InlineData("LevelThreeButton", "ThreeD", false)]
+    [InlineData("ScholarButton", "Dorvik", false)]
+    [InlineData("LevelOneButton", "OneD", true)]
+    [InlineData("LevelTwoButton", "TwoD", true)]
+    [InlineData("LevelThreeButton", "ThreeD", true)]
+    [InlineData("ScholarButton", "Dorvik", true)]
+    public void The_maps_buttons_and_the_names_under_them_lead_to_the_levels_and_the_scholar_from_the_first_visit(
+        string button, string target, bool onName)
     {
         var h = new Harness("Map");
         h.Run(1.6f);
 
-        h.Press(button);
+        if (onName)
+        {
+            // The name stands below the picture, outside the button's own rectangle.
+            var caption = h.Engine.Find(button)!.Children.Single(c => c.Name == "Caption").Rect!.CanvasBounds();
+            var picture = h.Engine.Find(button)!.Rect!.CanvasBounds();
+            Assert.True(caption.Y + caption.H / 2 < picture.Y);
+            h.PressAt(new(caption.X + caption.W / 2, caption.Y + caption.H / 2));
+        }
+        else h.Press(button);
 
         Assert.Equal(target, h.Scene);
     }

@@ -34,11 +34,65 @@ public class HabitTests
         Tap(h, Key.Space);
         Assert.True(h.IsShown("TransitionButton"));
         Assert.False(h.IsShown("NextLineButton"));
-        // Past the last line, keys and the box do nothing more.
-        Tap(h, Key.Space);
+        // Past the last line the box does nothing more; the keys press the line's own button.
         h.Press("DialogueBox");
         Assert.Equal(6, LineIndex(h));
         Assert.Equal("OneD", h.Scene);
+        Tap(h, Key.Enter);
+        h.RunUntilScene("Onenmh", 3);
+    }
+
+    [Theory]
+    [InlineData("DuiHua", "Map")]
+    [InlineData("OneOD", "Map")]
+    [InlineData("ThreeD", "SJQ0")]
+    public void On_the_last_line_a_key_presses_its_button_but_not_while_a_panel_covers_it(string scene, string next)
+    {
+        var h = new Harness(scene);
+        h.Frames(2);
+        while (h.IsShown("NextLineButton")) Tap(h, Key.Space);
+        Tap(h, Key.Escape);
+        Tap(h, Key.Space);
+        Assert.Equal(scene, h.Scene);
+        Assert.True(h.IsShown("PausePanel"));
+        Tap(h, Key.Escape);
+
+        Tap(h, Key.Space);
+        h.RunUntilScene(next, 3);
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    [InlineData(null)]
+    public void The_title_and_the_book_go_on_at_a_key_or_a_click_but_not_at_the_titles_own_press(Key? key)
+    {
+        void Go(Harness h)
+        {
+            if (key is { } k) Tap(h, k);
+            else h.PressAt(new(960, 540));
+        }
+        var h = new Harness();
+        h.Frames(2);
+        Go(h);
+        Assert.Equal("Book", h.Scene);
+        // Pressed again at once, as a double click: the book stays.
+        Go(h);
+        Assert.Equal("Book", h.Scene);
+        h.Run(0.5f);
+        Go(h);
+        Assert.Equal("SiNan", h.Scene);
+    }
+
+    [Fact]
+    public void The_pause_panel_over_the_book_takes_its_clicks_and_keys()
+    {
+        var h = new Harness("Book");
+        h.Run(1);
+        Tap(h, Key.Escape);
+        Tap(h, Key.Space);
+        h.Press("ResumeButton");
+        Assert.Equal("Book", h.Scene);
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class MapScene : SceneDefinition
         var maze = Place(s, canvas, "LevelTwoButton", "Map/PlaceMaze", 0, 160, "司南迷宫");
         var lantern = Place(s, canvas, "LevelThreeButton", "Map/PlaceLantern", 540, -60, "天灯");
         var scholar = s.Button(canvas, "ScholarButton", "Map/Scholar", Placement.Center(660, 290, 200, 250));
-        s.Label(scholar.Object, "Caption", "拜访多维克", Placement.Center(0, -150, 300, 60), 38, Ui.Ink, bold: true);
+        Caption(s, scholar, "拜访多维克", Placement.Center(0, -150, 300, 60), 38);
 
         var commands = s.Object("MapCommands", canvas);
         commands.AddComponent(new SceneSwitcher { button1 = zither, button2 = maze, button3 = lantern });
@@ -33,7 +33,7 @@ public sealed class MapScene : SceneDefinition
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = Sounds.GameSounds.MapMusic, Loop = true, Volume = 0.6f, PlayOnCreate = true });
         // Beside the compass rose, not on it, on the map's empty lower left.
         var musicButton = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(0, 0, 335, 50, 110, 110));
-        s.Label(musicButton.Object, "Caption", "音乐", Placement.Center(95, 0, 90, 50), 34, Ui.Ink, bold: true);
+        Caption(s, musicButton, "音乐", Placement.Center(95, 0, 90, 50), 34);
         // The panel lies on a see-through backdrop that takes a click beside it and closes it.
         var panel = s.Picture(canvas, "MusicPanel", null, Placement.Fill(), new Color(0, 0, 0, 0.12f), takesPointer: true).Object;
         panel.AddComponent(new ClosesOnClickOutside());
@@ -56,7 +56,11 @@ public sealed class MapScene : SceneDefinition
     private static Button Place(SceneBuilder s, SceneObject canvas, string name, string art, float x, float y, string caption)
     {
         var b = s.Button(canvas, name, art, Placement.Center(x, y, 320, 300));
-        s.Label(b.Object, "Caption", caption, Placement.Center(0, -175, 360, 64), 44, Ui.Ink, bold: true);
+        Caption(s, b, caption, Placement.Center(0, -175, 360, 64), 44);
         return b;
     }
+
+    // A name under a picture is part of its button: a click on the words goes there too.
+    private static void Caption(SceneBuilder s, Button button, string text, Placement at, float size) =>
+        s.Label(button.Object, "Caption", text, at, size, Ui.Ink, bold: true).TakesPointer = true;
 }

@@ -49,7 +49,6 @@ public sealed class DialogueStage
         // The line stops short of the lower right corner, where the next-line and transition buttons sit.
         var line = s.Label(panel, "DialogueText", "", Placement.Center(-130, -405, 1180, 180), 46, align: TextAlignment.TopLeft);
         var next = s.Button(panel, "NextLineButton", "Dialogue/NextButton", Placement.Center(760, -440, 120, 120));
-        box.AddComponent(new ReadOn { next = next });
 
         // The last line's button takes the next-line button's corner, inside the box, clear of both name plates.
         var controls = s.UI("Controls", canvas, Placement.Fill());
@@ -57,6 +56,7 @@ public sealed class DialogueStage
             transitionLabel, 42, Ui.Cream);
         // Hidden until the last line, also in the frame drawn before the scene's first frame.
         transition.Object.SetActive(false);
+        box.AddComponent(new ReadOn { next = next, last = transition });
 
         s.Object("SpeakerFocus", canvas).AddComponent(new SpeakerFocus
         {
