@@ -70,17 +70,18 @@ internal static unsafe class SdlLibrary
             : null;
     }
 
-    // MonoGame keeps its natives beside the program or under runtimes/; once it has loaded SDL, the
-    // soname finds that same copy.
+    // MonoGame loads the copy it ships beside the program or under runtimes/, so that copy comes
+    // first: the display check runs before MonoGame has loaded SDL, and the soname alone would load
+    // a system SDL where one is installed, whose event watch never sees the window's events.
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
         if (name != Name) return IntPtr.Zero;
         foreach (var candidate in new[]
                  {
-                     "libSDL2-2.0.so.0",
                      Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
                      Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", "libSDL2-2.0.so.0"),
                      Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0"),
+                     "libSDL2-2.0.so.0",
                  })
             if (NativeLibrary.TryLoad(candidate, out var handle)) return handle;
         return IntPtr.Zero;
