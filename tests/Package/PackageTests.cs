@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Tests.Window;
+
+namespace Tests.Package;
+
+/// <summary>
+/// The player's download, laid out by ./package once for all these tests (without the
+/// ahead-of-time step and the archive, which change no file's place and cost most of the time).
+/// </summary>
+public sealed class StagedPackage : IDisposable
+{
+    public const string AppId = "net.dorvik.Notebook";
+
+    public string Scratch { get; } = Directory.CreateTempSubdirectory("package-test-").FullName;
+    public string Root => Path.Combine(Scratch, "stage");
+    public string Error { get; } = "";
+
+    public StagedPackage()
+    {
+        var psi = new ProcessStartInfo("bash", [Path.Combine(Repository, "package"), "--stage", Root, "--no-aot"]);
+        // The test run's own build settings must not leak into the package's build.
+        foreach (var key in Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || k == "DOTNET_HOST_PATH"))
+            psi.Environment.Remove(key);
+        var result = WindowHost.Collect(psi, 600);
+        if (result.ExitCode != 0) Error = $"./package failed ({result.ExitCode}):\n{result.Errors}\n{result.Output}";
+    }
+
+    public static string Repository { get; } = FindRepository();
+
+    private static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "package")) && Directory.Exists(Path.Combine(dir.FullName, "packaging")))
+                return dir.FullName;
+        throw new InvalidOperationException($"no repository with ./package above {AppContext.BaseDirectory}");
+    }
+
+    public void Dispose() => Directory.Delete(Scratch, recursive: true);
+}
+
+public sealed class PackageTests(StagedPackage package) : IClassFixture<StagedPackage>
+{
+    private string Root
+    {
+        get
+        {
+            Assert.True(package.Error == "", package.Error);
+            return package.Root;
+        }
+    }
+
+    [SkippableFact]
+    public void The_launcher_draws_the_first_frame_with_no_dotnet_on_the_machine()
+    {
+        Skip.If(WindowHost.Which("xvfb-run") is null, "no xvfb-run");
+        var home = Directory.CreateDirectory(Path.Combine(package.Scratch, "home")).FullName;
+        var shot = Path.Combine(package.Scratch, "first.png");
+        var bin = Directory.CreateDirectory(Path.Combine(package.Scratch, "bin")).FullName;
+        // The launcher needs a shell and two small tools; dotnet is nowhere on this PATH.
+        foreach (var tool in new[] { "sh", "readlink", "dirname" })
+            File.CreateSymbolicLink(Path.Combine(bin, tool), WindowHost.Which(tool)!);
+        var script = Path.Combine(package.Scratch, "start.sh");
+        File.WriteAllText(script, """
+            set -e
+            # As root in a mount namespace of its own, the installed .NET is hidden under an empty folder too.
+            if [ -n "$HIDE" ]; then mount -t tmpfs none "$HIDE"; [ -z "$(ls -A "$HIDE")" ]; fi
+            if env -i PATH="$BIN" sh -c 'command -v dotnet'; then echo "dotnet is on the PATH" >&2; exit 9; fi
+            exec env -i PATH="$BIN" HOME="$EMPTY_HOME" DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" ALSOFT_DRIVERS=null \
+              "$LAUNCHER" --frames 20 --screenshot "$SHOT" --log info
+            """);
+        var hide = DotnetFolderToHide();
+        var psi = new ProcessStartInfo("xvfb-run", hide is null
+            ? ["-a", "-s", "-screen 0 1280x720x24", "sh", script]
+            : ["-a", "-s", "-screen 0 1280x720x24", "unshare", "-m", "sh", script]);
+        psi.Environment["HIDE"] = hide ?? "";
+        psi.Environment["BIN"] = bin;
+        psi.Environment["EMPTY_HOME"] = home;
+        psi.Environment["LAUNCHER"] = Path.Combine(Root, "dorvik-notebook");
+        psi.Environment["SHOT"] = shot;
+        var result = WindowHost.Collect(psi, 120);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
+        Assert.Contains("scene loaded: Scenes/KaiChang/Main", result.Errors);
+        using var bitmap = SKBitmap.Decode(shot);
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < bitmap.Height; y += 8)
+            for (var x = 0; x < bitmap.Width; x += 8)
+                colours.Add((uint)bitmap.GetPixel(x, y));
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the launcher's window drew no picture");
+    }
+
+    [Fact]
+    public void The_launcher_passes_the_options_on()
+    {
+        var result = WindowHost.Collect(new ProcessStartInfo(Path.Combine(Root, "dorvik-notebook"), ["--start", "NoSuchScene"]), 60);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--start: no scene \"NoSuchScene\"", result.Errors);
+    }
+
+    [SkippableFact]
+    public void The_desktop_entry_and_the_metainfo_validate()
+    {
+        Skip.If(WindowHost.Which("desktop-file-validate") is null || WindowHost.Which("appstreamcli") is null,
+            "desktop-file-validate or appstreamcli missing (./test installs them as root)");
+        var entry = Validate("desktop-file-validate", Path.Combine(Root, "share/applications", $"{StagedPackage.AppId}.desktop"));
+        Assert.True(entry.ExitCode == 0, entry.Output + entry.Errors);
+        var metainfo = Validate("appstreamcli", "validate", "--no-net", Path.Combine(Root, "share/metainfo", $"{StagedPackage.AppId}.metainfo.xml"));
+        Assert.True(metainfo.ExitCode == 0, metainfo.Output + metainfo.Errors);
+        Assert.Contains($"version=\"{File.ReadAllText(Path.Combine(Root, "VERSION")).Trim()}\"",
+            File.ReadAllText(Path.Combine(Root, "share/metainfo", $"{StagedPackage.AppId}.metainfo.xml")));
+    }
+
+    [Fact]
+    public void Every_library_comes_with_its_licence_and_only_Linux_natives_ship()
+    {
+        var list = File.ReadAllText(Path.Combine(Root, "licences/THIRD-PARTY.md"));
+        foreach (var library in new[] { "Microsoft.NETCore.App.Runtime.linux-x64", "MonoGame.Framework.DesktopGL", "SkiaSharp", "OpenCvSharp4", "Microsoft.ML.OnnxRuntime" })
+            Assert.Contains($"| {library} |", list);
+        Assert.True(File.Exists(Path.Combine(Root, "app/Content/Fonts/OFL.txt")));
+        Assert.True(File.Exists(Path.Combine(Root, "app/Models/LICENSE")));
+        // Only Linux natives: another system's would be dead weight.
+        Assert.DoesNotContain(Directory.GetFiles(Path.Combine(Root, "app"), "*.dll"), IsNativeWindowsLibrary);
+        Assert.False(Directory.Exists(Path.Combine(Root, "app/runtimes")));
+    }
+
+    [Fact]
+    public void Install_puts_the_game_in_the_menu_and_uninstall_takes_exactly_that_away()
+    {
+        var prefix = Path.Combine(package.Scratch, "prefix with space");
+        // Someone else's files under the prefix stay as they are.
+        Directory.CreateDirectory(Path.Combine(prefix, "share/applications"));
+        File.WriteAllText(Path.Combine(prefix, "share/applications/other.desktop"), "other");
+        var before = Tree(prefix);
+
+        var install = WindowHost.Collect(new ProcessStartInfo(Path.Combine(Root, "install.sh"), [prefix]), 120);
+        Assert.True(install.ExitCode == 0, install.Errors);
+        var entry = Path.Combine(prefix, "share/applications", $"{StagedPackage.AppId}.desktop");
+        var exec = File.ReadAllLines(entry).Single(l => l.StartsWith("Exec=")).Substring(5).Trim('"');
+        Assert.Equal(Path.Combine(prefix, "lib/dorvik-notebook/dorvik-notebook"), exec);
+        var help = WindowHost.Collect(new ProcessStartInfo(exec, ["--help"]), 60);
+        Assert.True(help.ExitCode == 0 && help.Output.Contains("--frames"), help.Errors);
+        Assert.True(File.Exists(Path.Combine(prefix, "share/icons/hicolor/scalable/apps", $"{StagedPackage.AppId}.svg")));
+        Assert.True(File.Exists(Path.Combine(prefix, "share/icons/hicolor/48x48/apps", $"{StagedPackage.AppId}.png")));
+        if (WindowHost.Which("desktop-file-validate") is not null)
+            Assert.Equal(0, Validate("desktop-file-validate", entry).ExitCode);
+
+        // A second install over the first replaces it; then one uninstall removes it all.
+        Assert.Equal(0, WindowHost.Collect(new ProcessStartInfo(Path.Combine(Root, "install.sh"), [prefix]), 120).ExitCode);
+        var uninstall = WindowHost.Collect(new ProcessStartInfo(Path.Combine(prefix, "lib/dorvik-notebook/uninstall.sh")), 60);
+        Assert.True(uninstall.ExitCode == 0, uninstall.Errors);
+        Assert.Equal(before, Tree(prefix));
+    }
+
+    [Fact]
+    public void Install_stops_at_a_file_that_is_not_its_own()
+    {
+        var prefix = Path.Combine(package.Scratch, "taken");
+        var theirs = Path.Combine(prefix, "share/metainfo", $"{StagedPackage.AppId}.metainfo.xml");
+        Directory.CreateDirectory(Path.GetDirectoryName(theirs)!);
+        File.WriteAllText(theirs, "not ours");
+        var before = Tree(prefix);
+
+        var install = WindowHost.Collect(new ProcessStartInfo(Path.Combine(Root, "install.sh"), [prefix]), 60);
+        Assert.Equal(1, install.ExitCode);
+        Assert.Contains(theirs, install.Errors);
+        Assert.Equal(before, Tree(prefix));
+        Assert.Equal("not ours", File.ReadAllText(theirs));
+    }
+
+    /// <summary>The folder of the installed .NET, when this test may hide it: as root, where unshare can make a mount namespace.</summary>
+    private static string? DotnetFolderToHide()
+    {
+        if (Environment.UserName != "root" || WindowHost.Which("unshare") is null || WindowHost.Which("dotnet") is not { } dotnet) return null;
+        var folder = Path.GetDirectoryName(new FileInfo(dotnet).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? dotnet)!;
+        var probe = WindowHost.Collect(new ProcessStartInfo("unshare", ["-m", "mount", "-t", "tmpfs", "none", folder]), 30);
+        return probe.ExitCode == 0 ? folder : null;
+    }
+
+    private static WindowHost.Result Validate(string tool, params string[] args) =>
+        WindowHost.Collect(new ProcessStartInfo(tool, args), 60);
+
+    private static List<string> Tree(string folder) =>
+        Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+
+    private static bool IsNativeWindowsLibrary(string file)
+    {
+        // A managed assembly has a CLI header; a Windows native DLL is a PE file without one.
+        using var reader = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(file));
+        return reader.PEHeaders.CorHeader is null;
+    }
+}
