@@ -1,3 +1,13 @@
-// The zither's tuning model is one per run of the game (a static that outlives scenes and engines),
-// so tests that load the level must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every engine keeps its own state, so test classes run side by side. The tests that start a virtual
+// display share one collection, one after another: two `xvfb-run -a` started at once may pick the
+// same display number.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
+
+namespace Tests
+{
+    [CollectionDefinition(Name)]
+    public sealed class WindowCollection
+    {
+        public const string Name = "Window";
+    }
+}

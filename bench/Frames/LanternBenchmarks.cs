@@ -44,8 +44,8 @@ public class LanternBenchmarks
         _closed = HandLandmarkResult.OneHand(1, pose);
         SimulatedHandSource.Pose(pose, 0, 0);
         _open = HandLandmarkResult.OneHand(2, pose);
-        HandSourceSettings.Current = new HandSourceSettings { Mode = HandMode.Camera, Camera = () => _hand };
         _pinchEngine = GameCatalogue.CreateEngine(content);
+        _pinchEngine.Services.Set(new HandSourceSettings { Mode = HandMode.Camera, Camera = () => _hand });
         _pinchEngine.Log.MinimumLevel = LogLevel.Warning;
         _pinchEngine.Start("threesjq");
         for (var i = 0; i < 3; i++) _pinchEngine.Frame(Frame);
@@ -57,11 +57,11 @@ public class LanternBenchmarks
         _hand.Sink!.Publish(_open);
         _pinchEngine.Frame(Frame);
 
-        // The round manager is one per run (the newest wins): the flown course's is made after this one.
         var still = HandLandmarkResult.OneHand(1, pose);
-        HandSourceSettings.Current = new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new ScriptedHand { OnStart = still } };
+        var stillHand = new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new ScriptedHand { OnStart = still } };
 
         _course = GameCatalogue.CreateEngine(content);
+        _course.Services.Set(stillHand);
         _course.Log.MinimumLevel = LogLevel.Warning;
         _course.Start("threesjq");
         for (var i = 0; i < 3; i++) _course.Frame(Frame);
@@ -73,6 +73,7 @@ public class LanternBenchmarks
         for (var i = 0; i < 120; i++) CourseFrame();
 
         _stage = GameCatalogue.CreateEngine(content);
+        _stage.Services.Set(stillHand);
         _stage.Log.MinimumLevel = LogLevel.Warning;
         _stage.Start("SJQ0");
         for (var i = 0; i < 3; i++) _stage.Frame(Frame);

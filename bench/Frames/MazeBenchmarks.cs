@@ -37,7 +37,6 @@ public class MazeBenchmarks
 
     private static Engine Maze()
     {
-        Singletons.ResetAll();
         var engine = GameCatalogue.CreateEngine(Path.Combine(AppContext.BaseDirectory, "Content"));
         engine.Log.MinimumLevel = LogLevel.Warning;
         engine.Start("SC Demo");

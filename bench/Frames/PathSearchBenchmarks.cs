@@ -30,7 +30,6 @@ public class PathSearchBenchmarks
     public void Setup()
     {
         var grid = TextGrid.Parse(Text(Grid == "open" ? 0 : 0.3, seed: 2));
-        Singletons.ResetAll();
         _engine = new Engine(new SceneCatalogue().Add("Grid", () => new TextGridScene(grid)), AppContext.BaseDirectory);
         _engine.Log.MinimumLevel = LogLevel.Error;
         _engine.Start();

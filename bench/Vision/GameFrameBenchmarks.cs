@@ -37,13 +37,14 @@ public class GameFrameBenchmarks
         video = Webcam640.WriteVideo();
         var open = new HandLandmark[HandLandmark.Count];
         SimulatedHandSource.Pose(open, 0, 0);
-        HandSourceSettings.Current = Source switch
+        var hands = Source switch
         {
             "camera" => new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new CameraHandSource(CameraChoice.From(video), HandModels.Folder) },
             "still" => new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new ScriptedHand { OnStart = HandLandmarkResult.OneHand(1, open) } },
             _ => new HandSourceSettings { Mode = HandMode.None },
         };
         course = GameCatalogue.CreateEngine(Path.Combine(AppContext.BaseDirectory, "Content"));
+        course.Services.Set(hands);
         course.Log.MinimumLevel = LogLevel.Warning;
         course.Start("threesjq");
         for (var i = 0; i < 3; i++) course.Frame(Frame);

@@ -3,16 +3,14 @@ using Platform.Hands;
 
 namespace Desktop;
 
-/// <summary>Hands the lantern scenes their landmark source, as <c>--hand</c> chose it.</summary>
+/// <summary>Makes the lantern scenes' hand settings, as <c>--hand</c> chose them.</summary>
 public static class HandSetup
 {
-    /// <summary>
-    /// Makes the webcam's source; the camera detector sets this before <see cref="Apply"/> runs. While
-    /// it is null, <c>--hand camera</c> says there is no camera detector and uses the simulated hand.
-    /// </summary>
-    public static Func<HostOptions, IHandLandmarkSource>? CameraFactory { get; set; }
-
-    public static void Apply(HostOptions options)
+    /// <param name="camera">
+    /// Makes the webcam's source; null when the host has no camera detector, and then <c>--hand camera</c>
+    /// says so and uses the simulated hand.
+    /// </param>
+    public static HandSourceSettings Settings(HostOptions options, Func<HostOptions, IHandLandmarkSource>? camera)
     {
         var mode = options.Hand switch
         {
@@ -22,11 +20,10 @@ public static class HandSetup
             // Naming a camera or a clip asks for it, so its failing is worth an error.
             _ => options.Camera is null ? HandMode.Auto : HandMode.Camera,
         };
-        var factory = CameraFactory;
-        HandSourceSettings.Current = new HandSourceSettings
+        return new HandSourceSettings
         {
             Mode = mode,
-            Camera = factory is null ? null : () => factory(options),
+            Camera = camera is null ? null : () => camera(options),
         };
     }
 }

@@ -31,10 +31,10 @@ public static class Program
             return Fail($"--start: no scene \"{start}\"; the scenes are {string.Join(", ", catalogue.Names.Select(n => $"\"{n}\""))}", 2);
         if (SdlLibrary.DisplayProblem() is { } noDisplay) return Fail(noDisplay, 3);
 
-        HandSetup.CameraFactory = o => new Vision.Capture.CameraHandSource(Vision.Capture.CameraChoice.From(o.Camera), Vision.HandModels.Folder);
-        HandSetup.Apply(options);
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         var engine = GameCatalogue.CreateEngine(content);
+        engine.Services.Set(HandSetup.Settings(options,
+            o => new Vision.Capture.CameraHandSource(Vision.Capture.CameraChoice.From(o.Camera), Vision.HandModels.Folder)));
         engine.Log.MinimumLevel = options.LogLevel;
         engine.Log.AddSink(e => Console.Error.WriteLine(Log.Format(e)));
         NativeQuiet.Alsa();

@@ -21,9 +21,13 @@ public sealed class Engine
     private string? _pendingLoad;
     private float _fixedAccumulator;
 
-    public Engine(SceneCatalogue catalogue, string contentRoot, IAudioOutput? audioOutput = null)
+    private static readonly AsyncLocal<Engine?> CurrentEngine = new();
+
+    /// <param name="seed">Seeds <see cref="Random"/>; without one every run draws differently.</param>
+    public Engine(SceneCatalogue catalogue, string contentRoot, IAudioOutput? audioOutput = null, int? seed = null)
     {
         Catalogue = catalogue;
+        Random = seed is { } s ? new Random(s) : new Random();
         Objects = new ObjectLifecycle(this);
         Routines = new RoutineScheduler(this);
         Assets = new AssetStore(contentRoot, Log);
@@ -34,7 +38,23 @@ public sealed class Engine
         Debug = new Debugging.DebugDraw(Time);
     }
 
+    /// <summary>
+    /// The engine that last started or ran a frame in this flow of control: what static facades such as
+    /// a manager's <c>Instance</c> read. Each test's engine is its own, even with tests side by side.
+    /// </summary>
+    public static Engine? Current => CurrentEngine.Value;
+
     public Log Log { get; } = new();
+
+    /// <summary>What the host handed this engine before it started.</summary>
+    public Services Services { get; } = new();
+
+    /// <summary>The game's randomness: one source per engine, seeded when the engine was made with a seed.</summary>
+    public Random Random { get; private set; }
+
+    /// <summary>Starts the engine's randomness again from a seed.</summary>
+    public void Seed(int seed) => Random = new Random(seed);
+
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
@@ -50,6 +70,7 @@ public sealed class Engine
     public Debugging.DebugDraw Debug { get; }
     internal RoutineScheduler Routines { get; }
     internal ObjectLifecycle Objects { get; }
+    internal SingletonSlots Singletons { get; } = new();
 
     public Scene? ActiveScene => Objects.ActiveScene;
     public string ActiveSceneName => ActiveScene?.Name ?? "";
@@ -70,6 +91,7 @@ public sealed class Engine
     public void Start(string? sceneName = null)
     {
         var first = Catalogue.Names.Count > 0 ? Catalogue.Names[0] : throw new InvalidOperationException("the scene catalogue is empty");
+        MakeCurrent();
         var name = Catalogue.Resolve(sceneName ?? first);
         if (name is null)
         {
@@ -102,6 +124,7 @@ public sealed class Engine
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
     public void Frame(float realSeconds)
     {
+        MakeCurrent();
         Log.DeliverPending();
         Time.Advance(realSeconds);
         Objects.RunFirstFrames();
@@ -128,6 +151,12 @@ public sealed class Engine
         Objects.RunFirstFrames(settle: true);
         UI.Layout();
         Input.EndFrame();
+    }
+
+    // Only when it changes: setting a flow-local value allocates.
+    private void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentEngine.Value, this)) CurrentEngine.Value = this;
     }
 
     // The call is a static lambda, cached once, so a pass allocates nothing.

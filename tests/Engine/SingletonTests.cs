@@ -70,7 +70,7 @@ public class SingletonTests
     [InlineData("per scene")]
     [InlineData("surviving")]
     [InlineData("last wins")]
-    public void An_instance_whose_object_is_gone_reads_as_absent_and_a_reset_empties_the_slot(string form)
+    public void An_instance_whose_object_is_gone_reads_as_absent_and_another_engine_has_slots_of_its_own(string form)
     {
         var made = new List<Component>();
         var h = TwoScenes(form, made);
@@ -83,7 +83,10 @@ public class SingletonTests
         h.Frames(1);
         Assert.Equal("B1", Registered(form)?.Object.Name);
 
-        Singletons.ResetAll();
+        // Another engine has slots of its own; running the first again makes its slots the ones read.
+        TestScenes.Run(_ => { });
         Assert.Null(Registered(form));
+        h.Frames(1);
+        Assert.Equal("B1", Registered(form)?.Object.Name);
     }
 }

@@ -439,7 +439,6 @@ public class WorldTests
     }
 }
 
-[Collection(ZitherCollection.Name)]
 public class ZitherPointerTargetTests : ZitherTest
 {
     [Fact]

@@ -5,7 +5,6 @@ using Platform.UI;
 using Tests.Support;
 
 /// <summary>The smallest words of every scene stay readable in a small window.</summary>
-[Collection(ZitherCollection.Name)]
 public class TextSizeTests : ZitherTest
 {
     // 800 x 600 shows the canvas at 800 / 1920 of its size; below 11 px a child's reading suffers.

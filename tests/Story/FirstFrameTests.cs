@@ -5,7 +5,6 @@ using Platform.UI;
 using Tests.Support;
 
 /// <summary>What a player sees in the first drawn frame of a scene or panel: the state its first-frame hooks leave.</summary>
-[Collection(ZitherCollection.Name)]
 public class FirstFrameTests : ZitherTest
 {
     [Theory]

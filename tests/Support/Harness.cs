@@ -16,16 +16,19 @@ public sealed class Harness
 {
     public const float DefaultFrame = 1f / 60f;
 
-    public Harness(string? startScene = null, float frameTime = DefaultFrame)
-        : this(GameCatalogue.CreateEngine(ContentRoot), startScene, frameTime)
+    /// <summary>The seed of every harness's randomness unless a test gives its own: runs repeat exactly.</summary>
+    public const int DefaultSeed = 7;
+
+    public Harness(string? startScene = null, float frameTime = DefaultFrame, int seed = DefaultSeed)
+        : this(GameCatalogue.CreateEngine(ContentRoot), startScene, frameTime, seed)
     {
     }
 
     /// <summary>Runs an engine made by the test (tiny scenes of its own), started at the given scene.</summary>
-    public Harness(Engine engine, string? startScene = null, float frameTime = DefaultFrame)
+    public Harness(Engine engine, string? startScene = null, float frameTime = DefaultFrame, int seed = DefaultSeed)
     {
-        // Managers of an earlier test's engine must not answer for this one.
-        Singletons.ResetAll();
+        engine.Seed(seed);
+        if (ScriptedHand.InScope is { } hands) engine.Services.Set(hands);
         FrameTime = frameTime;
         Engine = engine;
         Engine.Log.MinimumLevel = LogLevel.Info;

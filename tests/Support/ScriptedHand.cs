@@ -47,29 +47,33 @@ public sealed class ScriptedHand : IHandLandmarkSource
 
     public void NoHand() => Sink!.Publish(HandLandmarkResult.NoHand(++_sequence));
 
-    /// <summary>Installs a factory that hands out this source, for the scenes loaded until the scope ends.</summary>
+    private static readonly AsyncLocal<HandSourceSettings?> Scoped = new();
+
+    /// <summary>The settings a harness made inside a scope of this test hands its engine, or null outside one.</summary>
+    public static HandSourceSettings? InScope => Scoped.Value;
+
+    /// <summary>Installs a factory that hands out this source, for the harnesses made until the scope ends.</summary>
     public static IDisposable Use(out ScriptedHand hand)
     {
         var h = hand = new ScriptedHand();
         return UseFactory(() => h);
     }
 
-    public static IDisposable UseFactory(Func<IHandLandmarkSource> factory, HandMode mode = HandMode.Camera)
+    public static IDisposable UseFactory(Func<IHandLandmarkSource> factory, HandMode mode = HandMode.Camera) =>
+        Scope(new HandSourceSettings { Mode = mode, Camera = factory });
+
+    public static IDisposable UseMode(HandMode mode) => Scope(new HandSourceSettings { Mode = mode });
+
+    // Flow-local, so tests side by side each see only their own.
+    private static IDisposable Scope(HandSourceSettings settings)
     {
-        var before = HandSourceSettings.Current;
-        HandSourceSettings.Current = new HandSourceSettings { Mode = mode, Camera = factory };
+        var before = Scoped.Value;
+        Scoped.Value = settings;
         return new Restore(before);
     }
 
-    public static IDisposable UseMode(HandMode mode)
+    private sealed class Restore(HandSourceSettings? before) : IDisposable
     {
-        var before = HandSourceSettings.Current;
-        HandSourceSettings.Current = new HandSourceSettings { Mode = mode };
-        return new Restore(before);
-    }
-
-    private sealed class Restore(HandSourceSettings before) : IDisposable
-    {
-        public void Dispose() => HandSourceSettings.Current = before;
+        public void Dispose() => Scoped.Value = before;
     }
 }

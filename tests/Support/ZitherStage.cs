@@ -7,24 +7,9 @@ using Platform.Audio;
 using Platform.Scenes;
 using Platform.World;
 
-/// <summary>
-/// The tuning model is a static that outlives engines, so every test that makes one runs in this
-/// collection, one at a time, after the parallel ones.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ZitherCollection
-{
-    public const string Name = "Zither";
-}
-
-/// <summary>Base of the zither tests: seeded pitches (the harness starts each test without a live model).</summary>
+/// <summary>Base of the zither tests: pitches from the harness's seed, each test's engine with a model of its own.</summary>
 public abstract class ZitherTest
 {
-    protected ZitherTest()
-    {
-        GameManager.Random = new Random(7);
-    }
-
     protected static GameManager Model => GameManager.Instance ?? throw new Xunit.Sdk.XunitException("no live GameManager");
 }
 

@@ -10,6 +10,7 @@ using LogLevel = Platform.Logging.LogLevel;
 namespace Tests.Vision;
 
 /// <summary>The whole path: the clip played as the camera, detected on the source's thread, published to the flight course's runner and read by its pinch component.</summary>
+[Collection(Tests.WindowCollection.Name)]
 public class CameraFlightTests
 {
     private static string Clip => VisionFiles.Picture("fingers-lq.gif");

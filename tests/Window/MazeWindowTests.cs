@@ -3,6 +3,7 @@ using SkiaSharp;
 namespace Tests.Window;
 
 /// <summary>The maze in the real window: its tiles are drawn and the dump tells the cells and the grid.</summary>
+[Collection(Tests.WindowCollection.Name)]
 public class MazeWindowTests
 {
     [SkippableFact]

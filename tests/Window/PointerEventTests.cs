@@ -1,6 +1,7 @@
 namespace Tests.Window;
 
 /// <summary>The window reads the pointer from the window system's events: drags follow it, quick clicks count.</summary>
+[Collection(Tests.WindowCollection.Name)]
 public class PointerEventTests
 {
     [SkippableFact]

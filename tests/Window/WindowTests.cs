@@ -3,6 +3,7 @@ using SkiaSharp;
 namespace Tests.Window;
 
 /// <summary>The real window draws the game: screenshots of the title and the map are pictures, not one flat colour.</summary>
+[Collection(Tests.WindowCollection.Name)]
 public class WindowTests
 {
     [SkippableTheory]

@@ -11,7 +11,6 @@ using Platform.Physics;
 using Platform.Scenes;
 using Tests.Support;
 
-[Collection(ZitherCollection.Name)]
 public class CraneTests : ZitherTest
 {
     private static readonly Vector3 Rest = new(1, 2, 0);

@@ -4,7 +4,6 @@ using Platform.UI;
 using Tests.Support;
 
 /// <summary>What the zither's own buttons tell the player about the strings.</summary>
-[Collection(ZitherCollection.Name)]
 public class FeedbackTests : ZitherTest
 {
     private static int MarksShown(Harness h) => h.Engine.UI.Entries.Count(e => e.Object.Name == "TunedMark");

@@ -10,7 +10,6 @@ using Platform.Scenes;
 using Platform.UI;
 using Tests.Support;
 
-[Collection(ZitherCollection.Name)]
 public class KnobTests : ZitherTest
 {
     private static readonly Regex Turned = new(@"^旋转角度：(\S+) → 值：(\d+)$");

@@ -3,7 +3,6 @@ namespace Tests.Zither;
 using Platform.UI;
 using Tests.Support;
 
-[Collection(ZitherCollection.Name)]
 public class ModalPanelTests : ZitherTest
 {
     private static string[] Targets(Harness h) =>

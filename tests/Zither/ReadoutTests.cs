@@ -6,7 +6,6 @@ using Platform.Scenes;
 using Platform.UI;
 using Tests.Support;
 
-[Collection(ZitherCollection.Name)]
 public class ReadoutTests : ZitherTest
 {
     private static readonly string[] MelodyRows =

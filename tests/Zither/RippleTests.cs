@@ -12,7 +12,6 @@ using Platform.UI;
 using Platform.World;
 using Tests.Support;
 
-[Collection(ZitherCollection.Name)]
 public class RippleTests : ZitherTest
 {
     private static readonly Color Gold = new(1, 0.84f, 0, 0.8f);

@@ -7,13 +7,12 @@ using Platform.Scenes;
 using Platform.UI;
 using Tests.Support;
 
-[Collection(ZitherCollection.Name)]
 public class TuningModelTests : ZitherTest
 {
     private static readonly Color Original = new(0.2f, 0.4f, 0.6f, 1f);
 
     /// <summary>A model alone, or with seven string objects carrying an image and a flash.</summary>
-    private static Harness Stage(bool strings = false, float frameTime = Harness.DefaultFrame) =>
+    private static Harness Stage(bool strings = false, float frameTime = Harness.DefaultFrame, int seed = Harness.DefaultSeed) =>
         TestScenes.Run(s =>
         {
             var model = new GameManager();
@@ -29,7 +28,7 @@ public class TuningModelTests : ZitherTest
                 }
             }
             s.Object("GameManager").AddComponent(model);
-        }, frameTime);
+        }, seed, frameTime);
 
     private static List<string> Info(Harness h) => h.Messages(LogLevel.Info).Where(m => !m.StartsWith("scene loaded") && !m.StartsWith("琴弦 ")).ToList();
 
@@ -38,10 +37,9 @@ public class TuningModelTests : ZitherTest
     [Fact]
     public void Creation_logs_its_start_then_each_string_drawing_the_correct_value_first()
     {
-        GameManager.Random = new Random(2024);
         var expected = new Random(2024);
 
-        var h = Stage();
+        var h = Stage(seed: 2024);
 
         var lines = new List<string> { "GameManager初始化完成" };
         for (var i = 0; i < 7; i++)
@@ -62,8 +60,7 @@ public class TuningModelTests : ZitherTest
         var initial = new HashSet<int>();
         for (var seed = 0; seed < 40; seed++)
         {
-            GameManager.Random = new Random(seed);
-            Stage();
+            Stage(seed: seed);
             foreach (var d in Model.stringDatas)
             {
                 correct.Add(d.correctPitch);

@@ -18,7 +18,6 @@ public static class FindPath
             error.WriteLine($"{file}: {e.Message}");
             return 2;
         }
-        Singletons.ResetAll(); // the finder of this grid alone, whatever ran before
         var engine = new Engine(new SceneCatalogue().Add("FindPath", () => new TextGridScene(grid)), AppContext.BaseDirectory);
         engine.Log.MinimumLevel = LogLevel.Warning;
         engine.Log.AddSink(e => error.WriteLine(Log.Format(e)));

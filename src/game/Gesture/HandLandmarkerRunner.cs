@@ -7,8 +7,8 @@ using Platform.UI;
 namespace Game.Gesture;
 
 /// <summary>
-/// The lantern scenes' landmark runner: it starts the source that <see cref="HandSourceSettings.Current"/>
-/// names when the scene starts, keeps the latest result the source published, and stops it with the
+/// The lantern scenes' landmark runner: it starts the source that the engine's <see cref="HandSourceSettings"/>
+/// name when the scene starts, keeps the latest result the source published, and stops it with the
 /// scene. A source that fails is replaced by the simulated hand, with one line in the log and on screen.
 /// </summary>
 public sealed class HandLandmarkerRunner : Component, IFrameHandler
@@ -32,7 +32,7 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
 
     protected override void OnCreate()
     {
-        var settings = HandSourceSettings.Current;
+        var settings = Engine.Services.Get<HandSourceSettings>() ?? new HandSourceSettings();
         _mode = settings.Mode;
         switch (settings.Mode)
         {

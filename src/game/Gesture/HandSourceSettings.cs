@@ -18,8 +18,8 @@ public enum HandMode
 }
 
 /// <summary>
-/// How the landmark runner gets its source. The desktop host sets <see cref="Current"/> once at start-up,
-/// before the first scene loads; tests and benchmarks set it around their runs.
+/// How the landmark runner gets its source: a service of the engine (<c>engine.Services.Set</c>), which
+/// the desktop host sets before the first scene loads; without one the runner uses these defaults.
 /// </summary>
 public sealed record HandSourceSettings
 {
@@ -30,7 +30,4 @@ public sealed record HandSourceSettings
     /// modes. Null when the host has no camera support: the simulated hand stands in.
     /// </summary>
     public Func<IHandLandmarkSource>? Camera { get; init; }
-
-    /// <summary>The settings the runners of the next scene loads use.</summary>
-    public static HandSourceSettings Current { get; set; } = new();
 }

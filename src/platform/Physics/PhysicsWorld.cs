@@ -28,13 +28,6 @@ public sealed class PhysicsWorld
     private readonly OnSeparationEventHandler _onSeparation;
     private bool _detachedSinceDelivery;
 
-    static PhysicsWorld()
-    {
-        // The time-of-impact pass allocates on every step in which a moving body touches a wall, and the
-        // game needs none of it: its bodies cover a small part of the thinnest wall in one fixed step.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
-    }
-
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
@@ -111,6 +104,10 @@ public sealed class PhysicsWorld
         var body = _world.CreateBody(new AVector2(at.X, at.Y), t.Rotation * MathF.PI / 180f, ToAether(kind));
         body.IgnoreGravity = true; // gravity is applied per body, scaled
         body.SleepingAllowed = false;
+        // The time-of-impact pass allocates on every step in which a moving body touches a wall, and the
+        // game needs none of it: its bodies cover a small part of the thinnest wall in one fixed step.
+        // Per body, so no other world in the process is touched.
+        body.IgnoreCCD = true;
         record = new PhysicsBody(obj, body);
         body.Tag = record;
         record.Placed = record.Previous = record.Current = at;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Platform.Core;
 
@@ -13,7 +14,8 @@ namespace Platform.Scenes;
 internal static class ObjectCopier
 {
     private static readonly MethodInfo Clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly Dictionary<Type, FieldInfo[]> FieldsOf = new();
+    // Shared by every engine of the process, which may copy on several threads at once.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
 
     internal static SceneObject Copy(Engine engine, SceneObject template, SceneObject? parent)
     {
@@ -105,12 +107,11 @@ internal static class ObjectCopier
     private static object?[]? CopyComparer(object dictionary) =>
         dictionary.GetType().GetProperty("Comparer")?.GetValue(dictionary) is { } comparer ? [comparer] : null;
 
-    private static FieldInfo[] Fields(Type type)
+    private static FieldInfo[] Fields(Type type) => FieldsOf.GetOrAdd(type, static type =>
     {
-        if (FieldsOf.TryGetValue(type, out var cached)) return cached;
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        return FieldsOf[type] = fields.ToArray();
-    }
+        return fields.ToArray();
+    });
 }

@@ -1,9 +1,11 @@
 namespace Platform.Scenes;
 
 /// <summary>
-/// The one static slot of a manager kind, in the three forms the game's managers take. An instance
-/// whose component or scene object has been destroyed (its scene was unloaded, say) reads as absent,
-/// so the next scene's manager can claim the slot without anyone clearing it.
+/// The slot of a manager kind, in the three forms the game's managers take. The slots belong to the
+/// engine; <see cref="Instance"/> reads those of <see cref="Engine.Current"/>, so a static
+/// <c>Instance</c> of a manager is a thin door to the running engine's. An instance whose component
+/// or scene object has been destroyed (its scene was unloaded, say) reads as absent, so the next
+/// scene's manager can claim the slot without anyone clearing it.
 /// <code>
 /// // guarded, surviving: the first of the run stays through scene loads, a later one removes its object
 /// public static TuningModel? Instance => Singleton&lt;TuningModel&gt;.Instance;
@@ -18,12 +20,8 @@ namespace Platform.Scenes;
 /// </summary>
 public static class Singleton<T> where T : Component
 {
-    private static T? _slot;
-
-    static Singleton() => Singletons.Track(() => _slot = null);
-
-    /// <summary>The registered instance, or null when none was registered or its object is gone.</summary>
-    public static T? Instance => _slot is { } s && IsPresent(s) ? s : null;
+    /// <summary>The registered instance of the current engine, or null when none was registered or its object is gone.</summary>
+    public static T? Instance => Engine.Current?.Singletons.Get<T>();
 
     /// <summary>
     /// Guarded: registers the component when the slot is empty; otherwise destroys the component's whole
@@ -31,13 +29,14 @@ public static class Singleton<T> where T : Component
     /// </summary>
     public static bool ClaimOrDestroy(T component)
     {
-        var present = Instance;
+        var slots = component.Object.Engine.Singletons;
+        var present = slots.Get<T>();
         if (present is not null && present != component)
         {
             component.Object.Destroy();
             return false;
         }
-        _slot = component;
+        slots.Set(component);
         return true;
     }
 
@@ -50,21 +49,5 @@ public static class Singleton<T> where T : Component
     }
 
     /// <summary>Unguarded: the component takes the slot, whoever held it.</summary>
-    public static void Take(T component) => _slot = component;
-
-    private static bool IsPresent(T c) => !c.IsDestroyed && !c.Object.IsDestroyed;
-}
-
-/// <summary>Every singleton slot at once.</summary>
-public static class Singletons
-{
-    private static readonly List<Action> Clearers = new();
-
-    /// <summary>Empties every slot: a test that starts a new engine starts without managers of an earlier one.</summary>
-    public static void ResetAll()
-    {
-        foreach (var clear in Clearers) clear();
-    }
-
-    internal static void Track(Action clear) => Clearers.Add(clear);
+    public static void Take(T component) => component.Object.Engine.Singletons.Set(component);
 }

@@ -16,9 +16,6 @@ public sealed class GameManager : Component
     /// <summary>The live model, or null; one whose object was destroyed counts as absent.</summary>
     public static GameManager? Instance => Singleton<GameManager>.Instance;
 
-    /// <summary>Where the pitches are drawn from; a test may seed it.</summary>
-    public static Random Random { get; set; } = new();
-
     public List<StringData> stringDatas = new(StringCount);
     public PanelGroup? victoryPanel;
     public bool isGameEnded;
@@ -51,8 +48,8 @@ public sealed class GameManager : Component
         stringDatas.Clear();
         for (var i = 0; i < StringCount; i++)
         {
-            var correct = Random.Next(0, MaxPitch + 1);
-            var current = Random.Next(0, MaxPitch + 1);
+            var correct = Engine.Random.Next(0, MaxPitch + 1);
+            var current = Engine.Random.Next(0, MaxPitch + 1);
             Log.Info($"琴弦{i}: 正确={correct}, 初始={current}", Object);
             stringDatas.Add(new StringData { correctPitch = correct, currentPitch = current });
         }
