@@ -28,6 +28,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private readonly Engine _engine;
     private readonly InputReader _input;
     private SpriteBatch _batch = null!;
+    private FrameSprites _sprites = null!;
+    private int _repaints;
     private ArtLibrary _art = null!;
     private FontLibrary _fonts = null!;
     private UIRenderer _ui = null!;
@@ -39,6 +41,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private int _frames;
     private bool _sceneLoaded = true;
     private readonly SceneLoadTimer _loadTimer;
+    private readonly DrawingReport _drawing;
     private string? _timedLoad;
     private bool _screenshotTaken;
     private bool _presentedOnce;
@@ -65,11 +68,17 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => OnResize();
         _engine.SceneLoaded += _ => _sceneLoaded = true;
         _loadTimer = new SceneLoadTimer(engine.Log);
+        _drawing = new DrawingReport(engine.Log);
         // After the base constructor: SDL is up by now.
         _input = new InputReader(engine.Log);
     }
 
     public double FirstFrameSeconds { get; private set; } = -1;
+
+    /// <summary>With --frames, the frame rate over the second half of the run (the first holds the loads).</summary>
+    public double SecondHalfFramesPerSecond { get; private set; }
+
+    private long _halfway;
 
     /// <summary>Why the screenshot the options asked for was not saved, or null.</summary>
     public string? ScreenshotError { get; private set; }
@@ -88,10 +97,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.ContentRoot, _engine.Log, _prefetch);
+        _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
         _fonts = new FontLibrary(_engine.Assets.ContentRoot, _engine.Log);
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);
         _world = new WorldRenderer(_art, _disc);
-        _ui = new UIRenderer(_art, _fonts, _world) { CameraView = new CameraViewRenderer(GraphicsDevice), OutsideCanvas = Letterbox };
+        _ui = new UIRenderer(_art, _fonts, _world) { CameraView = new CameraViewRenderer(GraphicsDevice) };
         _debug = new DebugRenderer(_art.Pixel);
         _cursor = new CursorPresenter(this, _art);
         if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);
@@ -128,6 +138,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var scale = _engine.Screen.Letterbox().Scale;
         if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(ArtInUse.Of(_engine), scale);
         _cursor.Apply(_engine);
+        Record();
+        // Nothing moved and the window was not uncovered: the picture on screen stands.
+        if (_sceneLoaded) _drawing.OnSceneLoaded(_engine.ActiveSceneName ?? "");
+        var drawn = _options.Frames is not null || _sprites.Changed() || SdlEventWatch.Repaints != _repaints;
+        if (!drawn) SuppressDraw();
+        _drawing.OnFrame(drawn, _sprites);
         _dump?.AfterFrame(_sceneLoaded);
         if (_sceneLoaded) _timedLoad = _engine.ActiveSceneName;
         _sceneLoaded = false;
@@ -179,20 +195,15 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             GraphicsDevice.Clear(Letterbox);
             GraphicsDevice.Present();
         }
+        _repaints = SdlEventWatch.Repaints;
         GraphicsDevice.Clear(Letterbox);
-        var (s, ox, oy) = _engine.Screen.Letterbox();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
-        _batch.Draw(_art.Pixel, new Rectangle((int)ox, (int)oy, (int)MathF.Ceiling(ScreenInfo.CanvasWidth * s), (int)MathF.Ceiling(ScreenInfo.CanvasHeight * s)), Paper);
-        _world.Draw(_batch, _engine);
-        _ui.Draw(_batch, _engine);
-        if (_engine.Debug.Enabled) _debug.Draw(_batch, _engine);
-        _engine.Debug.EndFrame();
-        _cursor.Draw(_batch, _engine, _input.PointerInWindow);
-        _batch.End();
+        _sprites.Submit(_batch, BlendState.AlphaBlend, SamplerState.LinearClamp);
 
         if (FirstFrameSeconds < 0) FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        if (_options.Frames is { } half && _frames == half / 2) _halfway = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_options.Frames is { } n && _frames >= n && !_screenshotTaken)
         {
+            if (_halfway != 0) SecondHalfFramesPerSecond = (n - n / 2) / System.Diagnostics.Stopwatch.GetElapsedTime(_halfway).TotalSeconds;
             _screenshotTaken = true;
             if (_options.Screenshot is { } file)
             {
@@ -205,6 +216,22 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Lays out this frame's sprites, back to front, without drawing them yet.</summary>
+    private void Record()
+    {
+        FollowBackBuffer();
+        var map = new ScreenMapping(_engine.Screen);
+        var pp = GraphicsDevice.PresentationParameters;
+        _sprites.Begin(map.Canvas, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
+        _sprites.Draw(_art.Pixel, map.Canvas, Paper);
+        _world.Draw(_sprites, _engine);
+        _ui.Draw(_sprites, _engine);
+        if (_engine.Debug.Enabled) _debug.Draw(_sprites, _engine);
+        _engine.Debug.EndFrame();
+        _sprites.BeginOverlay();
+        _cursor.Draw(_sprites, _engine, _input.PointerInWindow);
     }
 
     protected override void UnloadContent()

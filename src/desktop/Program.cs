@@ -49,7 +49,11 @@ public static class Program
         using var host = new GameHost(options, engine, prefetch);
         host.Run();
         if (host.ScreenshotError is { } notSaved) return Fail(notSaved, 2);
-        if (options.TimeFirstFrame) Console.Error.WriteLine($"first frame drawn {host.FirstFrameSeconds:F3} s after launch");
+        if (options.TimeFirstFrame)
+        {
+            Console.Error.WriteLine($"first frame drawn {host.FirstFrameSeconds:F3} s after launch");
+            if (host.SecondHalfFramesPerSecond > 0) Console.Error.WriteLine($"frames per second over the second half: {host.SecondHalfFramesPerSecond:F1}");
+        }
         return 0;
     }
 

@@ -58,4 +58,17 @@ public class SdlEventTests
         ], kept);
         Assert.Empty(SdlEventWatch.Drain());
     }
+
+    [Fact]
+    public void Uncovering_resizing_or_showing_the_window_asks_for_a_repaint_and_nothing_else_does()
+    {
+        var before = SdlEventWatch.Repaints;
+        foreach (var windowEvent in new byte[] { 1, 3, 6, 8, 9 }) SdlEventWatch.Take(Event(0x200, (12, windowEvent)));
+        Assert.Equal(before + 5, SdlEventWatch.Repaints);
+
+        SdlEventWatch.Take(Event(0x200, (12, (byte)13))); // focus lost
+        SdlEventWatch.Take(Mouse(0x400, 1, 1));
+        Assert.Equal(before + 5, SdlEventWatch.Repaints);
+        SdlEventWatch.Drain();
+    }
 }

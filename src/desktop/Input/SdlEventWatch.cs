@@ -21,6 +21,7 @@ public static unsafe class SdlEventWatch
     private const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     private const uint KeyDownEvent = 0x300, KeyUpEvent = 0x301, WindowEvent = 0x200;
     private const byte WindowFocusLost = 13, LeftButton = 1;
+    private const byte WindowShown = 1, WindowExposed = 3, WindowSizeChanged = 6, WindowMaximized = 8, WindowRestored = 9;
     private const uint TouchMouseId = uint.MaxValue;
 
     private static readonly object Gate = new();
@@ -30,6 +31,11 @@ public static unsafe class SdlEventWatch
     private static bool _fingerDown;
 
     public static bool Installed { get; private set; }
+
+    private static int _repaints;
+
+    /// <summary>Counts the times the window was shown, uncovered or resized: each wants the frame drawn again.</summary>
+    public static int Repaints => Volatile.Read(ref _repaints);
 
     /// <summary>Starts watching; false (with the reason) when SDL's event watch cannot be reached.</summary>
     public static bool TryInstall(out string? why)
@@ -94,6 +100,9 @@ public static unsafe class SdlEventWatch
                 break;
             case WindowEvent when e[12] == WindowFocusLost:
                 Add(new Event(Kind.FocusLost, 0, 0, false, 0));
+                break;
+            case WindowEvent when e[12] is WindowShown or WindowExposed or WindowSizeChanged or WindowMaximized or WindowRestored:
+                Interlocked.Increment(ref _repaints);
                 break;
         }
     }

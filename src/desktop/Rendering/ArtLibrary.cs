@@ -21,6 +21,7 @@ public sealed class ArtLibrary : IDisposable
     // One texture per picture and window scale: the cursor wants its picture at scale 1 whatever the window.
     private readonly Dictionary<(string Art, float Scale), Entry> _cache = new();
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly HashSet<Texture2D> _opaque = new(ReferenceEqualityComparer.Instance);
     private float _preparedScale = -1;
 
     private readonly Task<Dictionary<(string Art, float Scale), Raster>>? _prefetched;
@@ -33,7 +34,11 @@ public sealed class ArtLibrary : IDisposable
         _log = log;
         Pixel = new Texture2D(device, 1, 1);
         Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        _opaque.Add(Pixel);
     }
+
+    /// <summary>Whether a texture of this library has no transparent pixel, so it hides what lies under it.</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture);
 
     /// <summary>A white pixel, for pictures without art.</summary>
     public Texture2D Pixel { get; }
@@ -65,6 +70,7 @@ public sealed class ArtLibrary : IDisposable
         var wanted = Keys(art, windowScale);
         foreach (var key in _cache.Keys.Where(k => !wanted.Contains(k)).ToList())
         {
+            _opaque.Remove(_cache[key].Texture);
             _cache[key].Texture.Dispose();
             _cache.Remove(key);
         }
@@ -110,6 +116,7 @@ public sealed class ArtLibrary : IDisposable
     {
         var texture = new Texture2D(_device, raster.PixelWidth, raster.PixelHeight, false, SurfaceFormat.Color);
         texture.SetData(raster.Pixels);
+        if (raster.Opaque) _opaque.Add(texture);
         return new Entry(texture, raster.Scale, raster.Width, raster.Height);
     }
 
@@ -131,6 +138,15 @@ public sealed class ArtLibrary : IDisposable
     /// <summary>The pixels of a picture, made off the main thread when the window is not yet up.</summary>
     public sealed record Raster(byte[] Pixels, int PixelWidth, int PixelHeight, float Width, float Height, float Scale)
     {
+        public bool Opaque { get; } = AllOpaque(Pixels);
+
+        private static bool AllOpaque(byte[] rgba)
+        {
+            for (var i = 3; i < rgba.Length; i += 4)
+                if (rgba[i] != 255) return false;
+            return true;
+        }
+
         public static Raster? Make(string path, float scale, out string? why)
         {
             why = SvgCheck.Problem(path);
@@ -206,6 +222,7 @@ public sealed class ArtLibrary : IDisposable
     {
         foreach (var e in _cache.Values) e.Texture.Dispose();
         _cache.Clear();
+        _opaque.Clear();
         Pixel.Dispose();
     }
 }

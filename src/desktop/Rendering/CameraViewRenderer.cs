@@ -14,10 +14,15 @@ public sealed class CameraViewRenderer(GraphicsDevice device)
     private Texture2D? _texture;
     private CameraPicture? _uploaded;
 
-    public void Draw(SpriteBatch batch, ScreenMapping map, HandCameraView view, UIRect rect)
+    public void Draw(FrameSprites batch, ScreenMapping map, HandCameraView view, UIRect rect)
     {
         if (view.Picture is not { } picture || rect.GroupAlpha <= 0.001f) return;
-        if (!ReferenceEquals(picture, _uploaded)) Upload(picture);
+        if (!ReferenceEquals(picture, _uploaded))
+        {
+            Upload(picture);
+            // Same texture, new pixels: the frame changed though its sprites did not.
+            batch.Invalidate();
+        }
         if (_texture is null) return;
 
         var (origin, drawn) = HandCameraView.PictureArea(rect.Size, picture);
@@ -25,7 +30,7 @@ public sealed class CameraViewRenderer(GraphicsDevice device)
         var (rotation, scale) = map.Decompose(rect.ToCanvas);
         var texScale = new XVector2(scale.X * drawn.X / picture.Width, scale.Y * drawn.Y / picture.Height);
         var tint = UIRenderer.ToXna(Platform.Maths.Color.White with { A = rect.GroupAlpha });
-        batch.Draw(_texture, new XVector2(topLeft.X, topLeft.Y), null, tint, rotation, XVector2.Zero, texScale, SpriteEffects.None, 0);
+        batch.Draw(_texture, new XVector2(topLeft.X, topLeft.Y), null, tint, rotation, XVector2.Zero, texScale);
     }
 
     private void Upload(CameraPicture picture)

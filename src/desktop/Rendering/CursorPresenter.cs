@@ -68,7 +68,7 @@ public sealed class CursorPresenter(Microsoft.Xna.Framework.Game game, ArtLibrar
         }
     }
 
-    public void Draw(SpriteBatch batch, Engine engine, (float X, float Y) pointer)
+    public void Draw(FrameSprites batch, Engine engine, (float X, float Y) pointer)
     {
         if (!DrawsSoftware || engine.Cursor.Picture is not { } sprite) return;
         if (art.Get(sprite.Art, 1f) is not { } picture) return;

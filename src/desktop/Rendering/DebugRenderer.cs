@@ -12,7 +12,7 @@ public sealed class DebugRenderer(Texture2D pixel)
 {
     private static readonly Platform.Maths.Color ColliderColor = new(0.1f, 0.9f, 0.3f, 0.9f);
 
-    public void Draw(SpriteBatch batch, Engine engine)
+    public void Draw(FrameSprites batch, Engine engine)
     {
         var map = new ScreenMapping(engine.Screen);
         var camera = engine.World.MainCamera;
@@ -48,7 +48,7 @@ public sealed class DebugRenderer(Texture2D pixel)
         }
     }
 
-    private void Box(SpriteBatch batch, NVector2 a, NVector2 b, Platform.Maths.Color color)
+    private void Box(FrameSprites batch, NVector2 a, NVector2 b, Platform.Maths.Color color)
     {
         Segment(batch, new(a.X, a.Y), new(b.X, a.Y), color);
         Segment(batch, new(b.X, a.Y), new(b.X, b.Y), color);
@@ -56,7 +56,7 @@ public sealed class DebugRenderer(Texture2D pixel)
         Segment(batch, new(a.X, b.Y), new(a.X, a.Y), color);
     }
 
-    private void Circle(SpriteBatch batch, NVector2 centre, float radius, Platform.Maths.Color color)
+    private void Circle(FrameSprites batch, NVector2 centre, float radius, Platform.Maths.Color color)
     {
         const int n = 32;
         for (var i = 0; i < n; i++)
@@ -67,10 +67,10 @@ public sealed class DebugRenderer(Texture2D pixel)
         }
     }
 
-    private void Segment(SpriteBatch batch, NVector2 a, NVector2 b, Platform.Maths.Color color)
+    private void Segment(FrameSprites batch, NVector2 a, NVector2 b, Platform.Maths.Color color)
     {
         var d = b - a;
         batch.Draw(pixel, new XVector2(a.X, a.Y), null, UIRenderer.ToXna(color), MathF.Atan2(d.Y, d.X),
-            new XVector2(0, 0.5f), new XVector2(d.Length(), 2f), SpriteEffects.None, 0);
+            new XVector2(0, 0.5f), new XVector2(d.Length(), 2f));
     }
 }

@@ -14,6 +14,10 @@ public readonly struct ScreenMapping
 
     public float Scale => _scale;
 
+    /// <summary>The canvas's whole pixels in the window: the paper's edges, beyond which the bars show.</summary>
+    public Microsoft.Xna.Framework.Rectangle Canvas => new((int)_offsetX, (int)_offsetY,
+        (int)MathF.Ceiling(ScreenInfo.CanvasWidth * _scale), (int)MathF.Ceiling(ScreenInfo.CanvasHeight * _scale));
+
     /// <summary>A canvas point (y up) in window pixels (y down).</summary>
     public Vector2 ToWindow(Vector2 canvas) => new(_offsetX + canvas.X * _scale, _offsetY + (ScreenInfo.CanvasHeight - canvas.Y) * _scale);
 

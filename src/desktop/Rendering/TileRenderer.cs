@@ -10,7 +10,7 @@ namespace Desktop.Rendering;
 /// <summary>Draws the cells of a tile layer that the camera sees, each tile's picture over its cell.</summary>
 public sealed class TileRenderer(ArtLibrary art)
 {
-    public void Draw(SpriteBatch batch, ScreenMapping map, Camera2D camera, TileLayer layer)
+    public void Draw(FrameSprites batch, ScreenMapping map, Camera2D camera, TileLayer layer)
     {
         var bounds = layer.CellBounds;
         if (bounds.IsEmpty || layer.Color.A <= 0.001f) return;

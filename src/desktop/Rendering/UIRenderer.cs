@@ -29,12 +29,9 @@ public sealed class UIRenderer
     /// <summary>Draws the lantern's camera picture; set by the host once the device exists.</summary>
     public CameraViewRenderer? CameraView { get; set; }
 
-    /// <summary>When set, the bars beside the canvas are painted in it after the UI, so nothing shows outside the canvas.</summary>
-    public XColor? OutsideCanvas { get; set; }
-
     public void OnSceneLoaded() => _layouts.Clear();
 
-    public void Draw(SpriteBatch batch, Engine engine)
+    public void Draw(FrameSprites batch, Engine engine)
     {
         var map = new ScreenMapping(engine.Screen);
         var entries = engine.UI.Entries;
@@ -46,10 +43,9 @@ public sealed class UIRenderer
             if (e.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(batch, map, label, e.Rect);
             if (e.Object.GetComponent<Platform.Effects.ParticleEmitter>() is { Enabled: true } emitter) DrawParticles(batch, map, emitter, e.Rect);
         }
-        if (OutsideCanvas is { } outside) CanvasMask.Draw(batch, _art.Pixel, engine.Screen, outside);
     }
 
-    private void DrawImage(SpriteBatch batch, ScreenMapping map, Image image, UIRect rect)
+    private void DrawImage(FrameSprites batch, ScreenMapping map, Image image, UIRect rect)
     {
         var color = UISystem.DrawColor(image, rect);
         if (color.A <= 0.001f || rect.Size.X <= 0 || rect.Size.Y <= 0) return;
@@ -80,11 +76,11 @@ public sealed class UIRenderer
         var topLeft = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(origin.X, origin.Y + drawSize.Y), rect.ToCanvas));
         var (rotation, scale) = map.Decompose(rect.ToCanvas);
         var texScale = new XVector2(scale.X * drawSize.X / texture.Width, scale.Y * drawSize.Y / texture.Height);
-        batch.Draw(texture, new XVector2(topLeft.X, topLeft.Y), null, ToXna(color), rotation, XVector2.Zero, texScale, SpriteEffects.None, 0);
+        batch.Draw(texture, new XVector2(topLeft.X, topLeft.Y), null, ToXna(color), rotation, XVector2.Zero, texScale);
     }
 
     // Particles of an emitter on a UI object live in that object's own units, around its pivot.
-    private void DrawParticles(SpriteBatch batch, ScreenMapping map, Platform.Effects.ParticleEmitter emitter, UIRect rect)
+    private void DrawParticles(FrameSprites batch, ScreenMapping map, Platform.Effects.ParticleEmitter emitter, UIRect rect)
     {
         var pivot = emitter.Object.Transform.Position;
         var m = rect.ToCanvas;
@@ -94,7 +90,7 @@ public sealed class UIRenderer
             p => System.Numerics.Vector2.Transform(local + p - new NVector2(pivot.X, pivot.Y), m), scale.X / map.Scale, rect.GroupAlpha);
     }
 
-    private void DrawLabel(SpriteBatch batch, ScreenMapping map, TextLabel label, UIRect rect)
+    private void DrawLabel(FrameSprites batch, ScreenMapping map, TextLabel label, UIRect rect)
     {
         if (label.Text.Length == 0 || rect.GroupAlpha <= 0.001f || !_fonts.HasFace) return;
         var (lines, runX) = Layout(label, rect.Size.X);

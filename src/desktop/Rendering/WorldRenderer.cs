@@ -12,7 +12,7 @@ public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
 {
     private readonly TileRenderer _tiles = new(art);
 
-    public void Draw(SpriteBatch batch, Engine engine)
+    public void Draw(FrameSprites batch, Engine engine)
     {
         if (engine.World.MainCamera is not { } camera) return;
         var map = new ScreenMapping(engine.Screen);
@@ -29,7 +29,7 @@ public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
         }
     }
 
-    private void DrawSprite(SpriteBatch batch, ScreenMapping map, Camera2D camera, SpriteRenderer s)
+    private void DrawSprite(FrameSprites batch, ScreenMapping map, Camera2D camera, SpriteRenderer s)
     {
         if (s.Color.A <= 0.001f) return;
         var t = s.Object.Transform;
@@ -41,11 +41,11 @@ public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
         if (s.Sprite is { } sprite && art.Get(sprite.Art, map.Scale) is { } a) texture = a.Texture;
         var color = s.Material is { } m ? s.Color * m.Tint : s.Color;
         batch.Draw(texture, new XVector2(centre.X, centre.Y), null, UIRenderer.ToXna(color), -t.Rotation * MathF.PI / 180f,
-            new XVector2(texture.Width / 2f, texture.Height / 2f), new XVector2(size.X / texture.Width, size.Y / texture.Height), SpriteEffects.None, 0);
+            new XVector2(texture.Width / 2f, texture.Height / 2f), new XVector2(size.X / texture.Width, size.Y / texture.Height));
     }
 
     /// <summary>Particles as soft discs; <paramref name="toCanvas"/> places the emitter's points on the canvas.</summary>
-    public void DrawParticles(SpriteBatch batch, ScreenMapping map, ParticleEmitter emitter, Func<NVector2, NVector2> toCanvas, float canvasPerUnit, float alpha = 1f)
+    public void DrawParticles(FrameSprites batch, ScreenMapping map, ParticleEmitter emitter, Func<NVector2, NVector2> toCanvas, float canvasPerUnit, float alpha = 1f)
     {
         if (emitter.ParticleCount == 0) return;
         var origin = emitter.Object.Transform.Position;
@@ -59,11 +59,11 @@ public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
             var c = p.Color * tint;
             c = c with { A = c.A * alpha };
             batch.Draw(disc, new XVector2(at.X, at.Y), null, UIRenderer.ToXna(c), 0, new XVector2(disc.Width / 2f, disc.Height / 2f),
-                px / disc.Width, SpriteEffects.None, 0);
+                px / disc.Width);
         }
     }
 
-    private void DrawLine(SpriteBatch batch, ScreenMapping map, Camera2D camera, LineStrip line)
+    private void DrawLine(FrameSprites batch, ScreenMapping map, Camera2D camera, LineStrip line)
     {
         var n = line.PositionCount;
         if (n < 2) return;
@@ -85,7 +85,7 @@ public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
             if (line.Material is { } m) color *= m.Tint;
             var d = wb - wa;
             batch.Draw(art.Pixel, new XVector2(wa.X, wa.Y), null, UIRenderer.ToXna(color), MathF.Atan2(d.Y, d.X),
-                new XVector2(0, 0.5f), new XVector2(d.Length(), MathF.Max(1, width)), SpriteEffects.None, 0);
+                new XVector2(0, 0.5f), new XVector2(d.Length(), MathF.Max(1, width)));
         }
     }
 

@@ -1,0 +1,252 @@
+#!/usr/bin/env python3
+"""What the game's window costs next to a blank MonoGame window of the same size, in one run under
+Xvfb (software GL): CPU at 60 Hz (whole process and main thread), the uncapped frame rate, peak
+memory and the first frame. The machine is shared, so the figures that count are the ratios.
+
+    bench/window/run.py                       # 1280x720 and 1920x1080, every scene
+    bench/window/run.py --sizes 1280x720 --scenes Map,walk --seconds 5
+    bench/window/run.py --restarts 100        # flight with the camera clip, restarted over and over
+
+Run from the project's root; it builds the blank window and the game when needed.
+"""
+import argparse
+import os
+import random
+import re
+import signal
+import statistics
+import subprocess
+import sys
+import threading
+import time
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+ROOT = os.path.abspath(os.path.join(HERE, "..", ".."))
+sys.path.insert(0, os.path.join(ROOT, "..", "..", "shared", "tools"))
+sys.path.insert(0, "/work/shared/tools")
+os.environ.setdefault("PROJECT", ROOT)
+from windowbot import Game  # noqa: E402
+
+BLANK = os.path.join(ROOT, "bench", ".out", "blank", "BlankWindow.dll")
+CLIP = os.path.join(ROOT, "tests", "Vision", "Pictures", "fingers-lq.gif")
+TICKS = os.sysconf("SC_CLK_TCK")
+
+# name: (start scene, what to do once it is loaded, extra options)
+SCENES = {
+    "title": ("Scenes/KaiChang/Main", None, []),
+    "Map": ("Map", None, []),
+    "zither": ("Onenmh", None, []),
+    "walk": ("SC Demo", "walk", []),
+    "SJQ0": ("SJQ0", None, ["--hand", "simulated"]),
+    "flight": ("threesjq", "fly", ["--hand", "simulated"]),
+    "flight+clip": ("threesjq", "fly", ["--camera", CLIP]),
+}
+
+
+def ticks(pid, tid=None):
+    path = f"/proc/{pid}/task/{tid}/stat" if tid else f"/proc/{pid}/stat"
+    with open(path) as f:
+        fields = f.read().rsplit(")", 1)[1].split()
+    return int(fields[11]) + int(fields[12])
+
+
+def peak_mib(pid):
+    with open(f"/proc/{pid}/status") as f:
+        for line in f:
+            if line.startswith("VmHWM:"):
+                return int(line.split()[1]) / 1024
+    return 0.0
+
+
+def sample(pid, seconds):
+    """CPU of the process and of its main thread, in % of one core, over `seconds`."""
+    p0, m0, t0 = ticks(pid), ticks(pid, pid), time.time()
+    time.sleep(seconds)
+    p1, m1, t1 = ticks(pid), ticks(pid, pid), time.time()
+    span = (t1 - t0) * TICKS / 100
+    return (p1 - p0) / span, (m1 - m0) / span
+
+
+class Blank:
+    """The blank window on its own X display."""
+
+    def __init__(self, size, *args):
+        n = random.randint(300, 899)
+        while os.path.exists(f"/tmp/.X11-unix/X{n}"):
+            n = random.randint(300, 899)
+        self.xvfb = subprocess.Popen(["Xvfb", f":{n}", "-screen", "0", f"{size[0]}x{size[1]}x24", "-nolisten", "tcp"],
+                                     stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, start_new_session=True)
+        for _ in range(100):
+            if os.path.exists(f"/tmp/.X11-unix/X{n}"):
+                break
+            time.sleep(0.05)
+        env = dict(os.environ, DISPLAY=f":{n}", ALSOFT_DRIVERS="null")
+        self.err = []
+        self.proc = subprocess.Popen(["dotnet", BLANK, "--size", f"{size[0]}x{size[1]}", *args], env=env,
+                                     stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, stdin=subprocess.DEVNULL,
+                                     text=True, start_new_session=True)
+        threading.Thread(target=lambda: self.err.extend(self.proc.stderr), daemon=True).start()
+
+    def wait(self, timeout=120):
+        self.proc.wait(timeout)
+        time.sleep(0.1)
+        return "".join(self.err)
+
+    def close(self):
+        for p in (self.proc, self.xvfb):
+            try:
+                os.killpg(p.pid, signal.SIGTERM)
+                p.wait(5)
+            except (ProcessLookupError, subprocess.TimeoutExpired):
+                pass
+
+
+def act(g, what):
+    """Puts the scene in motion: the walker walks, the lantern's round starts."""
+    if what == "walk":
+        g.xdo("keydown", "d")
+    elif what == "fly":
+        tg = g.wait_targets(lambda ts: any(t["name"] == "StartButton" for t in ts), 30)
+        if tg is None:
+            raise SystemExit("no StartButton on the flight course")
+        g.click(next(t for t in tg[2] if t["name"] == "StartButton"))
+
+
+def settle(g, scene, timeout=120):
+    if g.scene_loaded(scene, timeout) is None:
+        raise SystemExit(f"{scene} did not load: {[l for _, l in g.err][-5:]}")
+    time.sleep(1.5)
+
+
+def game_at_60(size, name, seconds):
+    scene, what, extra = SCENES[name]
+    with Game(["--start", scene, *extra], size=size) as g:
+        settle(g, scene)
+        act(g, what)
+        time.sleep(1.5)
+        cpu, main = sample(g.proc.pid, seconds)
+        return cpu, main, peak_mib(g.proc.pid)
+
+
+def blank_at_60(size, seconds):
+    b = Blank(size, "--run")
+    try:
+        time.sleep(3)
+        cpu, main = sample(b.proc.pid, seconds)
+        return cpu, main, peak_mib(b.proc.pid)
+    finally:
+        b.close()
+
+
+FPS = re.compile(r"frames per second over the second half: ([0-9.]+)")
+
+
+def game_uncapped(size, name, frames):
+    scene, what, extra = SCENES[name]
+    with Game(["--start", scene, "--frames", str(frames), "--time-first-frame", *extra], size=size) as g:
+        if g.scene_loaded(scene, 120) is None:
+            raise SystemExit(f"{scene} did not load")
+        act(g, what)
+        g.proc.wait(300)
+        time.sleep(0.2)
+        found = [float(m.group(1)) for _, line in g.err if (m := FPS.search(line))]
+        return found[-1] if found else float("nan")
+
+
+def blank_uncapped(size, frames):
+    b = Blank(size, "--uncapped", "--frames", str(frames))
+    try:
+        m = FPS.search(b.wait())
+        return float(m.group(1)) if m else float("nan")
+    finally:
+        b.close()
+
+
+FIRST = re.compile(r"first frame drawn ([0-9.]+) s")
+
+
+def first_frames(size, runs):
+    def one(cmd):
+        out = subprocess.run(["xvfb-run", "-a", "-s", f"-screen 0 {size[0]}x{size[1]}x24", *cmd],
+                             capture_output=True, text=True, env=dict(os.environ, ALSOFT_DRIVERS="null"), timeout=120)
+        m = FIRST.search(out.stderr)
+        return float(m.group(1)) if m else float("nan")
+    blank, game = [], []
+    # Taken in turns, so a busy moment of the machine falls on both.
+    for _ in range(runs):
+        blank.append(one(["dotnet", BLANK, "--size", f"{size[0]}x{size[1]}"]))
+        game.append(one([os.path.join(ROOT, ".build", "play", "Desktop"), "--frames", "1", "--time-first-frame",
+                         "--size", f"{size[0]}x{size[1]}"]))
+    return statistics.median(game), statistics.median(blank)
+
+
+def restarts(size, count):
+    """Peak memory of the flight with the camera clip as the course is started over and over."""
+    with Game(["--start", "threesjq", "--camera", CLIP], size=size) as g:
+        settle(g, "threesjq")
+        marks = {}
+        for i in range(1, count + 1):
+            act(g, "fly")
+            time.sleep(0.5)
+            g.key("Escape")
+            tg = g.wait_targets(lambda ts: any(t["name"] == "BackToStartButton" for t in ts), 10)
+            if tg is None:
+                raise SystemExit("no BackToStartButton after Escape")
+            since = g.now()
+            g.click(next(t for t in tg[2] if t["name"] == "BackToStartButton"))
+            if g.scene_loaded("threesjq", 30, since) is None:
+                raise SystemExit("the course did not load again")
+            time.sleep(0.3)
+            with open(f"/proc/{g.proc.pid}/status") as f:
+                rss = next(int(l.split()[1]) / 1024 for l in f if l.startswith("VmRSS:"))
+            if i in (1, 10) or i % 25 == 0 or i == count:
+                marks[i] = (rss, peak_mib(g.proc.pid))
+                print(f"  restart {i}: {rss:.0f} MiB now, peak {marks[i][1]:.0f} MiB", flush=True)
+        return marks
+
+
+def row(label, game, blank, unit, fmt="{:.0f}"):
+    ratio = game / blank if blank else float("nan")
+    print(f"| {label} | {fmt.format(game)}{unit} | {fmt.format(blank)}{unit} | {ratio:.2f} |", flush=True)
+
+
+def build():
+    subprocess.run(["dotnet", "build", os.path.join(ROOT, "bench", "BlankWindow", "BlankWindow.csproj"), "-c", "Release",
+                    "-o", os.path.dirname(BLANK), "--nologo", "-v", "q", "-clp:NoSummary"], check=True, stdout=subprocess.DEVNULL)
+    subprocess.run([os.path.join(ROOT, "play"), "--help"], check=True, stdout=subprocess.DEVNULL)
+
+
+def main():
+    ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    ap.add_argument("--sizes", default="1280x720,1920x1080")
+    ap.add_argument("--scenes", default=",".join(SCENES), help="of " + ", ".join(SCENES))
+    ap.add_argument("--seconds", type=float, default=5, help="CPU sampling time per scene")
+    ap.add_argument("--frames", type=int, default=3000, help="frames of an uncapped run")
+    ap.add_argument("--first-frame-runs", type=int, default=5)
+    ap.add_argument("--restarts", type=int, default=0, help="only restart the flight this many times")
+    a = ap.parse_args()
+    build()
+    sizes = [tuple(int(v) for v in s.split("x")) for s in a.sizes.split(",")]
+    if a.restarts:
+        restarts(sizes[0], a.restarts)
+        return
+    scenes = a.scenes.split(",")
+    for size in sizes:
+        label = f"{size[0]}x{size[1]}"
+        print(f"\n{label}\n\n| figure | game | blank window | ratio |\n|---|---|---|---|", flush=True)
+        cpu, main, peak = blank_at_60(size, a.seconds)
+        fps = blank_uncapped(size, a.frames)
+        for name in scenes:
+            g_cpu, g_main, g_peak = game_at_60(size, name, a.seconds)
+            row(f"CPU at 60 Hz, {name}", g_cpu, cpu, " %")
+            row(f"main thread at 60 Hz, {name}", g_main, main, " %")
+            row(f"peak memory, {name}", g_peak, peak, " MiB")
+            if name != "flight+clip":
+                row(f"uncapped frames per second, {name}", game_uncapped(size, name, a.frames), fps, "")
+        if a.first_frame_runs:
+            game, blank = first_frames(size, a.first_frame_runs)
+            row("first frame of the title, whole process", game, blank, " s", "{:.3f}")
+
+
+if __name__ == "__main__":
+    main()

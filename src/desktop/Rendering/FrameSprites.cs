@@ -1,0 +1,168 @@
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// One frame's sprites in drawing order, recorded before any reaches the GPU. Software GL pays for
+/// every pixel blended, so what lies outside the canvas or under an opaque picture covering the whole
+/// canvas is left out, and a frame the same as the one on screen need not be drawn at all.
+/// </summary>
+public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> isOpaque) : IFontStashRenderer
+{
+    private Sprite[] _sprites = new Sprite[512];
+    private Sprite[] _shown = new Sprite[512];
+    private int _count;
+    private int _shownCount = -1;
+    private int _shownOverlayFrom = -1;
+    private Rectangle _canvas;
+    private Rectangle _window;
+    private int _overlayFrom = -1;
+
+    public GraphicsDevice GraphicsDevice { get; } = device;
+
+    private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation, Vector2 Origin, Vector2 Scale);
+
+    /// <summary>Starts a frame whose visible area is the canvas at these window pixels.</summary>
+    public void Begin(Rectangle canvas, Rectangle window)
+    {
+        _count = 0;
+        _canvas = canvas;
+        _window = window;
+        _overlayFrom = -1;
+    }
+
+    /// <summary>What follows is drawn over the whole window, the bars beside the canvas too (the cursor).</summary>
+    public void BeginOverlay() => _overlayFrom = _count;
+
+    public void Draw(Texture2D texture, Rectangle destination, Color color) =>
+        Draw(texture, new Vector2(destination.X, destination.Y), null, color, 0, Vector2.Zero,
+            new Vector2(destination.Width / (float)texture.Width, destination.Height / (float)texture.Height));
+
+    public void Draw(Texture2D texture, Vector2 position, Color color) =>
+        Draw(texture, position, null, color, 0, Vector2.Zero, Vector2.One);
+
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, float scale) =>
+        Draw(texture, position, source, color, rotation, origin, new Vector2(scale));
+
+    void IFontStashRenderer.Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 scale, float depth) =>
+        Draw(texture, position, source, color, rotation, Vector2.Zero, scale);
+
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, Vector2 scale)
+    {
+        if (color.A == 0) return;
+        var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
+        var sprite = new Sprite(texture, position, src, color, rotation, origin, scale);
+        if (!Overlaps(sprite, _overlayFrom < 0 ? _canvas : _window)) return;
+        if (_count == _sprites.Length) Array.Resize(ref _sprites, _count * 2);
+        _sprites[_count++] = sprite;
+    }
+
+    /// <summary>Whether this frame differs from the one last submitted.</summary>
+    public bool Changed()
+    {
+        if (_count != _shownCount || _overlayFrom != _shownOverlayFrom) return true;
+        for (var i = 0; i < _count; i++)
+            if (_sprites[i] != _shown[i]) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Draws the frame from its last sprite that covers the whole canvas, clipped to the canvas but
+    /// for the overlay, and keeps it as the frame on screen.
+    /// </summary>
+    public void Submit(SpriteBatch batch, BlendState blend, SamplerState sampler)
+    {
+        var overlay = OverlayStart;
+        GraphicsDevice.ScissorRectangle = _canvas;
+        batch.Begin(SpriteSortMode.Deferred, blend, sampler, null, Clipped);
+        for (var i = FirstShown(); i < overlay; i++) Draw(batch, i);
+        batch.End();
+        if (overlay < _count)
+        {
+            batch.Begin(SpriteSortMode.Deferred, blend, sampler, null, RasterizerState.CullNone);
+            for (var i = overlay; i < _count; i++) Draw(batch, i);
+            batch.End();
+        }
+        if (_shown.Length < _count) _shown = new Sprite[_sprites.Length];
+        Array.Copy(_sprites, _shown, _count);
+        _shownCount = _count;
+        _shownOverlayFrom = _overlayFrom;
+    }
+
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private int OverlayStart => _overlayFrom < 0 ? _count : _overlayFrom;
+
+    // Everything under the topmost sprite that hides the whole canvas is left out.
+    private int FirstShown()
+    {
+        for (var i = OverlayStart - 1; i >= 0; i--)
+            if (Covers(_sprites[i])) return i;
+        return 0;
+    }
+
+    private void Draw(SpriteBatch batch, int i)
+    {
+        ref readonly var s = ref _sprites[i];
+        batch.Draw(s.Texture, s.Position, s.Source, s.Color, s.Rotation, s.Origin, s.Scale, SpriteEffects.None, 0);
+    }
+
+    /// <summary>What the recorded frame costs to submit: draw calls (one per run of a texture), texture switches and sprites.</summary>
+    public (int DrawCalls, int TextureSwitches, int Sprites) Cost()
+    {
+        int calls = 0, switches = 0;
+        var first = FirstShown();
+        var overlay = OverlayStart;
+        Texture2D? current = null;
+        for (var i = first; i < _count; i++)
+        {
+            var texture = _sprites[i].Texture;
+            if (i == overlay || !ReferenceEquals(texture, current)) calls++;
+            if (current is not null && !ReferenceEquals(texture, current)) switches++;
+            current = texture;
+        }
+        return (calls, switches, _count - first);
+    }
+
+    /// <summary>Forgets the frame on screen, so the next is drawn whatever it holds (the window was uncovered or resized).</summary>
+    public void Invalidate() => _shownCount = -1;
+
+    private bool Covers(in Sprite s)
+    {
+        if (s.Rotation != 0 || s.Color.A != 255 || !isOpaque(s.Texture)) return false;
+        if (s.Source.Width != s.Texture.Width || s.Source.Height != s.Texture.Height) return false;
+        var b = Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale);
+        return b.Left <= _canvas.Left && b.Top <= _canvas.Top && b.Right >= _canvas.Right && b.Bottom >= _canvas.Bottom;
+    }
+
+    private static bool Overlaps(in Sprite s, Rectangle area)
+    {
+        var b = Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale);
+        return b.Right > area.Left && b.Left < area.Right && b.Bottom > area.Top && b.Top < area.Bottom;
+    }
+
+    /// <summary>The window pixels a sprite drawn so may touch: the box round its corners, turned about its origin and placed.</summary>
+    public static (float Left, float Top, float Right, float Bottom) Bounds(Vector2 position, Rectangle source, float rotation, Vector2 origin, Vector2 scale)
+    {
+        var w = source.Width * scale.X;
+        var h = source.Height * scale.Y;
+        var ox = -origin.X * scale.X;
+        var oy = -origin.Y * scale.Y;
+        var (sin, cos) = rotation == 0 ? (0f, 1f) : MathF.SinCos(rotation);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (var k = 0; k < 4; k++)
+        {
+            var x = ox + (k & 1) * w;
+            var y = oy + (k >> 1) * h;
+            var rx = position.X + x * cos - y * sin;
+            var ry = position.Y + x * sin + y * cos;
+            left = MathF.Min(left, rx);
+            right = MathF.Max(right, rx);
+            top = MathF.Min(top, ry);
+            bottom = MathF.Max(bottom, ry);
+        }
+        return (left, top, right, bottom);
+    }
+}

@@ -1,0 +1,47 @@
+using Desktop.Rendering;
+using Platform.Logging;
+
+namespace Desktop.Tools;
+
+/// <summary>
+/// With info logging on, tells for each scene what its frames cost to draw: of the 120 frames after
+/// the load how many were drawn at all, and per drawn frame the draw calls, texture switches and sprites.
+/// </summary>
+public sealed class DrawingReport(Log log)
+{
+    private const int Watched = 120;
+
+    private string? _scene;
+    private int _frames, _drawn;
+    private long _calls, _switches, _sprites;
+
+    public void OnSceneLoaded(string scene)
+    {
+        if (!log.IsOn(LogLevel.Info)) return;
+        if (_scene is not null) Report();
+        (_scene, _frames, _drawn, _calls, _switches, _sprites) = (scene, 0, 0, 0, 0, 0);
+    }
+
+    /// <summary>Called once a frame with its recorded sprites, and whether it is drawn.</summary>
+    public void OnFrame(bool drawn, FrameSprites sprites)
+    {
+        if (_scene is null) return;
+        _frames++;
+        if (drawn)
+        {
+            var cost = sprites.Cost();
+            _drawn++;
+            _calls += cost.DrawCalls;
+            _switches += cost.TextureSwitches;
+            _sprites += cost.Sprites;
+        }
+        if (_frames == Watched) Report();
+    }
+
+    private void Report()
+    {
+        var n = Math.Max(1, _drawn);
+        log.Info($"drawing {_scene}: {_drawn} of {_frames} frames drawn, per drawn frame {_calls / (double)n:F1} draw calls, {_switches / (double)n:F1} texture switches, {_sprites / (double)n:F0} sprites");
+        _scene = null;
+    }
+}
