@@ -98,21 +98,22 @@ public class HandOffTests
     }
 
     [Theory]
-    [InlineData(HandMode.Camera, LogLevel.Error)]
-    [InlineData(HandMode.Auto, LogLevel.Warning)]
-    public void A_failing_camera_says_so_once_and_the_simulated_hand_takes_over(HandMode mode, LogLevel level)
+    [InlineData(HandMode.Camera, LogLevel.Error, HandSourceFault.Camera, HandLandmarkerRunner.FallbackNotice)]
+    [InlineData(HandMode.Auto, LogLevel.Warning, HandSourceFault.Camera, HandLandmarkerRunner.FallbackNotice)]
+    [InlineData(HandMode.Auto, LogLevel.Warning, HandSourceFault.Detector, HandLandmarkerRunner.DetectorFailedNotice)]
+    public void A_failing_camera_says_so_once_and_the_simulated_hand_takes_over(HandMode mode, LogLevel level, HandSourceFault fault, string notice)
     {
         var hand = new ScriptedHand();
         using var _ = ScriptedHand.UseFactory(() => hand, mode);
         var (run, runner) = Stage();
-        hand.Sink!.Fail("camera 0 did not open");
+        hand.Sink!.Fail("camera 0 did not open", fault);
         hand.Sink.Fail("second failure");
         run.Frames(1);
         Assert.True(hand.Stopped);
         var error = Assert.Single(run.Messages(level));
         Assert.Contains("camera 0 did not open", error);
         Assert.Equal("simulated", runner.SourceName);
-        Assert.Equal(HandLandmarkerRunner.FallbackNotice, run.Engine.Find("Status")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(notice, run.Engine.Find("Status")!.GetComponent<TextLabel>()!.Text);
 
         // The simulated hand publishes on its own thread.
         var deadline = DateTime.UtcNow.AddSeconds(2);

@@ -59,26 +59,40 @@ public class CameraFlightTests
     }
 
     [SkippableTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void In_the_window_the_camera_option_feeds_the_course_or_falls_back_with_one_line(bool clipThere)
+    [InlineData("clip")]
+    [InlineData("damaged clip")]
+    [InlineData("missing clip")]
+    public void In_the_window_the_camera_option_feeds_the_course_or_falls_back_with_one_line(string what)
     {
         Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
-        var camera = clipThere ? Clip : "/nonexistent/clip.gif";
-        var r = WindowHost.Run("--start", "threesjq", "--camera", camera, "--frames", "120", "--ui-dump", "--log", "info");
+        using var home = new TempFolder("dorvik-home-");
+        var camera = what switch
+        {
+            "clip" => Clip,
+            // Cut off after three pictures: the decoder complains of each, the game plays what there is.
+            "damaged clip" => home.Write("damaged.gif", File.ReadAllBytes(Clip)[..(int)(new FileInfo(Clip).Length / 20)]),
+            _ => "/nonexistent/clip.gif",
+        };
+        var r = WindowHost.Run(new Dictionary<string, string> { ["HOME"] = home.Path },
+            "--start", "threesjq", "--camera", camera, "--frames", "120", "--ui-dump", "--log", "info");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
         // The pinch component saw a hand: the clip's, or the simulated one that took over.
         Assert.Contains("hand open", r.Output.Split('\n'));
-        var errors = r.Errors.Split('\n').Where(l => l.StartsWith("ERROR")).ToList();
-        if (clipThere)
-        {
-            Assert.Contains($"INFO camera: camera file {Clip}, 10 frames a second", r.Errors);
-            Assert.Empty(errors);
-        }
-        else
+        var lines = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Every line is the game's own: no decoder's or inference library's words.
+        Assert.All(lines, l => Assert.Matches("^(INFO|WARNING|ERROR) ", l));
+        var errors = lines.Where(l => l.StartsWith("ERROR")).ToList();
+        if (what == "missing clip")
         {
             var error = Assert.Single(errors);
             Assert.StartsWith("ERROR hand source \"camera\" failed: camera file not found: /nonexistent/clip.gif; the simulated hand takes over", error);
         }
+        else
+        {
+            Assert.Contains($"INFO camera: camera file {camera}, 10 frames a second", r.Errors);
+            Assert.Empty(errors);
+        }
+        // Nothing sent off or kept behind: the inference library's telemetry would keep its events under HOME.
+        Assert.Empty(home.FilesBesides("damaged.gif", ".cache/mesa_shader_cache"));
     }
 }

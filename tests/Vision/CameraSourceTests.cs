@@ -81,6 +81,8 @@ public class CameraSourceTests
         Assert.StartsWith($"hand source \"camera\" failed: {message}", error);
         Assert.DoesNotContain('\n', error);
         Assert.True(runner.statusLabel!.Object.ActiveSelf, "the fallback is not shown on screen");
+        // A camera whose pictures come is not called missing when the models fail.
+        Assert.Equal(what == "no models" ? HandLandmarkerRunner.DetectorFailedNotice : HandLandmarkerRunner.FallbackNotice, runner.statusLabel.Text);
         if (what == "no models") Directory.Delete(models);
     }
 

@@ -12,13 +12,19 @@ public static class WindowHost
     public static Result Run(params string[] args) => Run(silentSound: true, args);
 
     /// <summary>Runs the window; with <paramref name="silentSound"/> false, sound goes to whatever device the machine has (or none).</summary>
-    public static Result Run(bool silentSound, params string[] args)
+    public static Result Run(bool silentSound, params string[] args) => Run(silentSound, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the window with some variables of its environment set (a HOME of its own, say).</summary>
+    public static Result Run(IReadOnlyDictionary<string, string> environment, params string[] args) => Run(true, environment, args);
+
+    private static Result Run(bool silentSound, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var host = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         var psi = new ProcessStartInfo("xvfb-run");
         foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", host }.Concat(args)) psi.ArgumentList.Add(a);
         if (silentSound) psi.Environment["ALSOFT_DRIVERS"] = "null";
         else psi.Environment.Remove("ALSOFT_DRIVERS");
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Collect(psi, 120);
     }
 

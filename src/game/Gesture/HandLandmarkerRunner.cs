@@ -14,6 +14,8 @@ namespace Game.Gesture;
 public sealed class HandLandmarkerRunner : Component, IFrameHandler
 {
     public const string FallbackNotice = "没有能用的摄像头，改用模拟的手：按住空格键就是捏合。";
+    /// <summary>The camera works but the models that find the hand in its picture do not.</summary>
+    public const string DetectorFailedNotice = "认手的模型出了问题，改用模拟的手：按住空格键就是捏合。";
 
     /// <summary>Where the fallback line is shown; optional.</summary>
     public TextLabel? statusLabel;
@@ -68,7 +70,8 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
         if (_slot is null) return;
         if (_slot.Failure is { } failure)
         {
-            Notice(FailureLevel, $"hand source \"{_source!.Name}\" failed: {failure}; the simulated hand takes over");
+            Notice(FailureLevel, $"hand source \"{_source!.Name}\" failed: {failure.Message}; the simulated hand takes over",
+                failure.Fault == HandSourceFault.Detector ? DetectorFailedNotice : FallbackNotice);
             End();
             Begin(new SimulatedHandSource());
         }
@@ -106,12 +109,12 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
         _slot = null;
     }
 
-    private void Notice(LogLevel level, string logLine)
+    private void Notice(LogLevel level, string logLine, string notice = FallbackNotice)
     {
         Log.Write(level, logLine, Object);
         if (statusLabel is not null)
         {
-            statusLabel.Text = FallbackNotice;
+            statusLabel.Text = notice;
             statusLabel.Object.SetActive(true);
         }
     }

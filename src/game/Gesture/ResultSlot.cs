@@ -12,12 +12,13 @@ namespace Game.Gesture;
 internal sealed class ResultSlot(Log log, object context) : IHandResultSink
 {
     private readonly LatestSnapshot<HandLandmarkResult> _latest = new();
-    private string? _failure;
+    private Failed? _failure;
     private volatile bool _closed;
 
     public HandLandmarkResult Latest => _latest.Latest ?? HandLandmarkResult.Empty;
 
-    public string? Failure => Volatile.Read(ref _failure);
+    /// <summary>The first failure: its message and what failed.</summary>
+    public Failed? Failure => Volatile.Read(ref _failure);
 
     public void Publish(HandLandmarkResult result)
     {
@@ -29,10 +30,12 @@ internal sealed class ResultSlot(Log log, object context) : IHandResultSink
         if (!_closed && message is not null) log.Write(level, message, context);
     }
 
-    public void Fail(string message)
+    public void Fail(string message, HandSourceFault fault = HandSourceFault.Camera)
     {
-        if (!_closed) Interlocked.CompareExchange(ref _failure, message ?? "unknown failure", null);
+        if (!_closed) Interlocked.CompareExchange(ref _failure, new Failed(message ?? "unknown failure", fault), null);
     }
 
     public void Close() => _closed = true;
+
+    public sealed record Failed(string Message, HandSourceFault Fault);
 }

@@ -18,5 +18,5 @@ public interface IHandResultSink
     /// once (an error when the camera was asked for, a warning in the default mode) and shown on
     /// screen, the source is stopped and the simulated hand takes over.
     /// </summary>
-    void Fail(string message);
+    void Fail(string message, HandSourceFault fault = HandSourceFault.Camera);
 }

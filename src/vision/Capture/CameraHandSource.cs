@@ -30,6 +30,7 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
 
     public void Start(IHandResultSink sink)
     {
+        NativeSwitches.Apply();
         thread = new Thread(() => Run(sink)) { IsBackground = true, Name = "camera hand detector" };
         thread.Start();
     }
@@ -67,8 +68,8 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
             }
         }
         catch (CameraException e) { sink.Fail(e.Message); }
-        catch (ModelLoadException e) { sink.Fail(e.Message); }
-        catch (Exception e) when (NativeFault.Is(e)) { sink.Fail(NativeFault.Describe(e)); }
+        catch (ModelLoadException e) { sink.Fail(e.Message, HandSourceFault.Detector); }
+        catch (Exception e) when (NativeFault.Is(e)) { sink.Fail(NativeFault.Describe(e), NativeFault.Fault(e)); }
         catch (OpenCVException e) { sink.Fail($"OpenCV failed in {e.FuncName}: {e.ErrMsg.Trim()}"); }
         catch (Exception e) { sink.Fail($"camera detector: {e.GetType().Name}: {e.Message}"); }
     }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Platform.Hands;
 
 namespace Vision.Capture;
 
@@ -11,8 +12,7 @@ public static partial class NativeFault
 
     public static string Describe(Exception e)
     {
-        while (e is TypeInitializationException { InnerException: { } inner }) e = inner;
-        var name = LibraryName().Match(e.Message) is { Success: true } m ? m.Groups[1].Value : null;
+        var name = Library(e);
         return name switch
         {
             "OpenCvSharpExtern" => "native library OpenCvSharpExtern could not be loaded (OpenCV's runtime; on Debian it needs libgtk-3-0)",
@@ -20,6 +20,15 @@ public static partial class NativeFault
             not null => $"native library {name} could not be loaded",
             _ => $"a native library could not be loaded: {e.Message.Split('\n')[0].Trim()}",
         };
+    }
+
+    /// <summary>Without ONNX Runtime the pictures still come but no hand is found in them.</summary>
+    public static HandSourceFault Fault(Exception e) => Library(e) == "onnxruntime" ? HandSourceFault.Detector : HandSourceFault.Camera;
+
+    private static string? Library(Exception e)
+    {
+        while (e is TypeInitializationException { InnerException: { } inner }) e = inner;
+        return LibraryName().Match(e.Message) is { Success: true } m ? m.Groups[1].Value : null;
     }
 
     [GeneratedRegex("shared library '([^']+)'")]

@@ -48,13 +48,14 @@ public sealed class OnnxNet : IDisposable
     public static OnnxNet Load(string path, int threads = 1)
     {
         if (!File.Exists(path)) throw new ModelLoadException($"hand model missing: {path}");
+        OnnxRuntimeSetup.Once();
         using var options = new SessionOptions
         {
             IntraOpNumThreads = threads,
             InterOpNumThreads = 1,
             ExecutionMode = ExecutionMode.ORT_SEQUENTIAL,
             GraphOptimizationLevel = GraphOptimizationLevel.ORT_ENABLE_ALL,
-            // Faults come back as exceptions; the runtime's own console lines would only repeat them.
+            // Faults come back as exceptions; the runtime's own lines would only repeat them.
             LogSeverityLevel = OrtLoggingLevel.ORT_LOGGING_LEVEL_FATAL,
         };
         // Idle inference threads sleep instead of spinning: the game's frame loop needs those cores.
