@@ -1,5 +1,6 @@
 namespace Tests.Maze;
 
+using System.Text.RegularExpressions;
 using Game.Scenes;
 using Game.Scripts.mazeScripts;
 using Platform.Logging;
@@ -37,7 +38,7 @@ public class MazeSceneTests
         var h = new Harness("SC Demo");
         h.Frames(2);
         var walker = new MazeWalker(h);
-        foreach (var name in new[] { "Fragment_1", "Fragment_2" })
+        foreach (var name in new[] { "Fragment_1", "Fragment_2", "Fragment_3" })
         {
             var f = h.Engine.Find(name)!;
             walker.WalkTo(GridCell.Round(f.Transform.Position), () => !f.ActiveSelf);
@@ -52,11 +53,34 @@ public class MazeSceneTests
         h.Engine.LoadScene("SC Demo");
         h.Frames(3);
         Assert.Null(h.Engine.Find("Fragment_1"));
-        Assert.Null(h.Engine.Find("Fragment_2"));
-        Assert.NotNull(h.Engine.Find("Fragment_3"));
+        Assert.Null(h.Engine.Find("Fragment_3"));
         Assert.True(h.IsShown("CountLabel"));
-        Assert.Equal("2/4", collectManager.Instance!.fragmentCountText!.Text);
+        Assert.Equal("3/4", collectManager.Instance!.fragmentCountText!.Text);
         Assert.Single(h.Engine.FindObjectsOfType<collectManager>());
+        Assert.False(h.IsShown("WelcomeBackPanel")); // a fragment is still to be found
+
+        // The fourth fragment's search starts where this visit's walker stands, by the fragment.
+        var fourth = h.Engine.Find("Fragment_4")!;
+        var at = GridCell.Round(fourth.Transform.Position);
+        walker = new MazeWalker(h);
+        walker.WalkTo(at, () => !fourth.ActiveSelf);
+        var start = h.Messages(LogLevel.Info).Single(m => m.StartsWith("起点和终点的坐标", StringComparison.Ordinal));
+        var xy = Regex.Match(start, @"^起点和终点的坐标\((-?\d+), (-?\d+)\)");
+        Assert.True(Math.Abs(int.Parse(xy.Groups[1].Value) - at.x) <= 1 && Math.Abs(int.Parse(xy.Groups[2].Value) - at.y) <= 1, start);
+        Assert.Contains(h.Messages(LogLevel.Info), m => m.StartsWith("寻路成功", StringComparison.Ordinal));
+
+        // A visit after all four: nothing to pick up, so a card says what was found and the door is open.
+        h.Engine.LoadScene("Map");
+        h.Frames(1);
+        h.Engine.LoadScene("SC Demo");
+        h.Frames(3);
+        Assert.True(h.IsShown("WelcomeBackPanel"));
+        Assert.Contains("磁石勺子", h.Find<ReturnGreeting>().text!.Text);
+        Assert.True(collectManager.Instance!.exitDoorPrefab!.ActiveSelf);
+        h.Press("WelcomeBackButton");
+        Assert.False(h.IsShown("WelcomeBackPanel"));
+        h.Run(0.3f);
+        Assert.True(h.IsShown("Arrow"));
     }
 
     [Fact]
@@ -72,6 +96,15 @@ public class MazeSceneTests
         Assert.True(h.IsShown("TipsPanel"));
         h.Press("CloseTipsButton");
         Assert.False(h.IsShown("TipsPanel"));
+
+        // Over a fragment's panel the tips still come on top, where they can be read and closed.
+        collectManager.Instance!.CollectFragment("first");
+        h.Frames(1);
+        Assert.True(h.IsShown("InfoPanel_0"));
+        h.Press("TipsButton");
+        h.Press("CloseTipsButton");
+        Assert.False(h.IsShown("TipsPanel"));
+        Assert.True(h.IsShown("InfoPanel_0"));
         buttons.volumeSlider.Value = 0.2f;
         Assert.Equal(0.2f, buttons.bgMusicSonivox.Volume);
     }

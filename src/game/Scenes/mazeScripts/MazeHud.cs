@@ -47,10 +47,15 @@ public sealed class MazeHud
         var slider = s.Slider(canvas, "VolumeSlider", Placement.Anchored(0, 1, 800, -63, 200, 24));
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.MazeMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
 
-        var panel = s.Card(canvas, "TipsPanel", Placement.Center(0, 0, 1200, 720),
+        // The tips lie over the fragments' panels, so 玩法 pressed while one is open is seen.
+        var tipsCanvas = s.Canvas("TipsCanvas");
+        tipsCanvas.GetComponent<Canvas>()!.SortOrder = 2;
+        var panel = s.Card(tipsCanvas, "TipsPanel", Placement.Center(0, 0, 1200, 720),
             new("Title", "怎么玩", Placement.Center(0, 215, 800, 80), 52, Color: Ui.Ink),
             new("Text", InfoPanels.Tips, Placement.Center(0, -10, 860, 340), 36, TextAlignment.TopLeft),
             [new("CloseTipsButton", "知道了", Placement.Center(0, -270, 300, 100))]);
+
+        Greeting(s, tipsCanvas);
 
         s.Object("Buttons", canvas).AddComponent(new Buttons
         {
@@ -60,6 +65,22 @@ public sealed class MazeHud
             ReturnButton = back,
             volumeSlider = slider,
             bgMusicSonivox = music,
+        });
+    }
+
+    // A visit after every fragment was found opens with what was found and the open door.
+    private static void Greeting(SceneBuilder s, SceneObject tipsCanvas)
+    {
+        var card = s.Card(tipsCanvas, "WelcomeBackPanel", Placement.Center(0, 0, 1200, 640),
+            new("Title", "欢迎回来", Placement.Center(0, 190, 800, 80), 52, Color: Ui.Ink),
+            new("Text", "", Placement.Center(0, -10, 900, 280), 38, TextAlignment.TopLeft),
+            [new("WelcomeBackButton", "去出口", Placement.Center(0, -225, 300, 100))]);
+        card.Buttons[0].OnClick.Bind(() => card.Object.SetActive(false));
+        card.Object.AddComponent(new ReturnGreeting
+        {
+            card = card.Object,
+            text = card.Text,
+            found = [.. InfoPanels.ByIndex.Take(4).Select(i => i.Title)],
         });
     }
 
@@ -108,11 +129,11 @@ public sealed class MazeHud
         var info = InfoPanels.ByIndex[index];
         if (index == 4)
         {
-            var card = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Anchored(0, 0.5f, 30, 125, 520, 560), takesPointer: true);
-            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 228, 440, 60), 40, Ui.Ink, bold: true);
-            s.Picture(card.Object, "Picture", info.Picture, Placement.Center(0, 83, 280, 210));
-            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -112, 450, 160), 28, align: TextAlignment.TopLeft);
-            var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -225, 220, 76));
+            var card = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Anchored(0, 0.5f, 30, 125, 660, 580), takesPointer: true);
+            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 240, 560, 56), 42, Ui.Ink, bold: true);
+            s.Picture(card.Object, "Picture", info.Picture, Placement.Center(0, 128, 200, 150));
+            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -68, 590, 210), 34, align: TextAlignment.TopLeft);
+            var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -232, 220, 76));
             own.OnClick.Bind(() => card.Object.SetActive(false));
             return card.Object;
         }

@@ -121,6 +121,8 @@ public sealed class collectManager : Component, IFrameHandler, ILateFrameHandler
 
     private void TestSearch()
     {
+        // The walker found on the first visit went with its scene: search from this visit's.
+        if (playerTransform is { IsDestroyed: true }) playerTransform = Engine.FindWithTag("Player");
         if (playerTransform is null)
         {
             Log.Error("PlayerTransform 还没初始化！", Object);
