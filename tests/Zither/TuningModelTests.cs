@@ -54,22 +54,27 @@ public class TuningModelTests : ZitherTest
     }
 
     [Fact]
-    public void Every_value_from_0_to_7_occurs_as_a_correct_and_as_an_initial_value_and_nothing_else()
+    public void Every_value_from_0_to_7_occurs_as_a_correct_and_as_an_initial_value_and_a_string_drawn_in_tune_glows_at_once()
     {
         var correct = new HashSet<int>();
         var initial = new HashSet<int>();
+        var drawnInTune = 0;
         for (var seed = 0; seed < 40; seed++)
         {
-            Stage(seed: seed);
+            var h = Stage(strings: true, seed: seed);
             foreach (var d in Model.stringDatas)
             {
                 correct.Add(d.correctPitch);
                 initial.Add(d.currentPitch);
             }
+            var flashing = h.Engine.FindObjectsOfType<StringEffect>().Select(e => e.isFlashing);
+            Assert.Equal(Enumerable.Range(0, 7).Select(Model.IsStringTuned), flashing);
+            drawnInTune += Enumerable.Range(0, 7).Count(Model.IsStringTuned);
         }
 
         Assert.Equal(Enumerable.Range(0, 8), correct.Order());
         Assert.Equal(Enumerable.Range(0, 8), initial.Order());
+        Assert.True(drawnInTune > 0);
     }
 
     [Fact]
@@ -110,7 +115,8 @@ public class TuningModelTests : ZitherTest
         Assert.Equal([(5, 2), (1, 6), (3, 3), (0, 7), (7, 0), (4, 4), (2, 5)], model.stringDatas.Select(d => (d.correctPitch, d.currentPitch)));
         Assert.Equal([3, -5, 0, -7, 7, 0, -3], Enumerable.Range(0, 7).Select(i => ZitherPlayer.Difference(h, i)));
 
-        // Tuned by the knob on this visit, the string of this visit flashes.
+        // The strings left in tune glow on this visit's zither; one tuned by the knob joins them.
+        Assert.Equal(["String_2", "String_5"], Flashing(h));
         h.Log.Clear();
         if (h.IsShown("StartButton")) h.Press("StartButton");
         h.Press("StringButton_0");
@@ -118,11 +124,12 @@ public class TuningModelTests : ZitherTest
         ZitherPlayer.TurnKnobTo(h, (now + 3) % 8);
 
         Assert.True(model.IsStringTuned(0));
-        var flashing = h.Engine.FindObjectsOfType<StringEffect>().Where(e => e.isFlashing).ToList();
-        Assert.Equal(["String_0"], flashing.Select(e => e.Object.Name));
-        Assert.False(flashing[0].Object.IsDestroyed);
+        Assert.Equal(["String_0", "String_2", "String_5"], Flashing(h));
         Assert.Empty(h.Messages(LogLevel.Error));
     }
+
+    private static List<string> Flashing(Harness h) =>
+        h.Engine.FindObjectsOfType<StringEffect>().Where(e => e.isFlashing).Select(e => e.Object.Name).Order().ToList();
 
     // ---- reading and changing values ----
 

@@ -23,6 +23,12 @@ public sealed class OnenmhScene : SceneDefinition
     // The zither is drawn at 0.8 of its art's size; its strings lie 32 units apart.
     private const float ZitherScale = 0.8f;
 
+    // The read-out's hints and the knob's turn arrows share their colours (the arrows' art too).
+    private const string LoosenHex = "#2A6B5C";
+    private const string TightenHex = "#8C3B3B";
+    private static readonly Color LoosenInk = Color.FromHex(LoosenHex)!.Value;
+    private static readonly Color TightenInk = Color.FromHex(TightenHex)!.Value;
+
     public override void Build(SceneBuilder s)
     {
         var canvas = s.Canvas();
@@ -101,12 +107,17 @@ public sealed class OnenmhScene : SceneDefinition
         // Caption, dial, hint and close button share one sheet of paper, so none lies over the level's own words.
         var paper = s.Picture(veil, "KnobPaper", "Panel/Text", Placement.Center(-200, 0, 800, 1000), takesPointer: true).Object;
         var caption = s.Label(paper, "KnobCaption", "拖动旋钮转一转", Placement.Center(0, 405, 720, 70), 44, Ui.Ink, bold: true);
-        var dial = s.Picture(paper, "KnobDial", "Zither/KnobPanel", Placement.Center(0, 60, 580, 580), takesPointer: true).Object;
+        var dial = s.Picture(paper, "KnobDial", "Zither/KnobPanel", Placement.Center(0, 95, 540, 540), takesPointer: true).Object;
         var knobObj = s.Picture(dial, "Knob", "Zither/Knob", Placement.Center(0, 0, 320, 320), takesPointer: true).Object;
         var rotator = knobObj.AddComponent(new Rotator());
         veil.AddComponent(new KnobCaption { knob = rotator, label = caption, names = Names });
-        s.Label(paper, "KnobHint", "点纸外的地方，也能关上旋钮", Placement.Center(0, -280, 720, 56), 36, Ui.Ink);
-        var close = s.TextButton(paper, "CloseKnobButton", "好了", Placement.Center(0, -395, 300, 96), red: true);
+        // The read-out's two hints, as turns: a higher value lies counter-clockwise, so that way loosens.
+        s.Picture(paper, "LoosenArrow", "Zither/TurnLoosen", Placement.Center(-270, -222, 90, 90));
+        s.Label(paper, "LoosenLabel", "放松", Placement.Center(-160, -222, 120, 60), 40, LoosenInk, bold: true);
+        s.Label(paper, "TightenLabel", "拧紧", Placement.Center(160, -222, 120, 60), 40, TightenInk, bold: true);
+        s.Picture(paper, "TightenArrow", "Zither/TurnTighten", Placement.Center(270, -222, 90, 90));
+        s.Label(paper, "KnobHint", "点纸外的地方，也能关上旋钮", Placement.Center(0, -305, 720, 56), 36, Ui.Ink);
+        var close = s.TextButton(paper, "CloseKnobButton", "好了", Placement.Center(0, -405, 300, 96), red: true);
         return (panel, close);
     }
 
@@ -127,8 +138,8 @@ public sealed class OnenmhScene : SceneDefinition
             textColor = Ui.Ink,
             // Dark enough to read on the light card (about 5:1 and more).
             inTuneColor = "#7A5C0A",
-            loosenColor = "#2A6B5C",
-            tightenColor = "#8C3B3B",
+            loosenColor = LoosenHex,
+            tightenColor = TightenHex,
             melodyFontSize = 40,
         });
     }
@@ -139,7 +150,8 @@ public sealed class OnenmhScene : SceneDefinition
         var scroll = s.Picture(veil, "VictoryScroll", "Zither/Victory", Placement.Center(0, 0, 1000, 640), takesPointer: true).Object;
         var banner = s.Picture(scroll, "TitleBanner", "Dialogue/NameTag", Placement.Center(0, 170, 720, 130)).Object;
         var title = s.Label(banner, "VictoryTitle", "七根琴弦都调准啦！", Placement.Fill(6), 56, Color.White, bold: true);
-        s.Picture(scroll, "Celebration", "Zither/Celebration", Placement.Center(0, -10, 780, 260));
+        // Banner, picture and buttons all stand on the paper, which ends 236 units above and below the centre.
+        s.Picture(scroll, "Celebration", "Zither/Celebration", Placement.Center(0, 5, 600, 200));
         var sparkles = s.UI("Sparkles", scroll, Placement.Center(0, 40, 0, 0));
         var emitter = sparkles.AddComponent(new ParticleEmitter
         {
@@ -148,8 +160,9 @@ public sealed class OnenmhScene : SceneDefinition
         });
         var toDialogue = s.Object("taiozhuanone", veil).AddComponent(new taiozhuanone());
         var echo = s.Object("TRone", veil).AddComponent(new TRone());
-        s.TextButton(scroll, "ToDialogueButton", "听琴师讲解", Placement.Center(-200, -230, 340, 104), toDialogue.LoadSceneOne, red: true);
-        s.TextButton(scroll, "EchoButton", "静听余音", Placement.Center(200, -230, 340, 104), echo.LoadSceneMap);
+        s.TextButton(scroll, "ToDialogueButton", "听琴师讲解", Placement.Center(-200, -160, 360, 100), toDialogue.LoadSceneOne, red: true);
+        // It leaves for a quiet page and the map, past the master's talk: the words say so.
+        s.TextButton(scroll, "EchoButton", "不听讲解，回地图", Placement.Center(200, -160, 360, 100), echo.LoadSceneMap);
         veil.AddComponent(new VictoryAnimator { titleText = title, particles = emitter });
         veil.SetActive(false);
         return veil;

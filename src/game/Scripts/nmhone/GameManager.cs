@@ -35,12 +35,28 @@ public sealed class GameManager : Component
         if (!Singleton<GameManager>.ClaimAndSurvive(this)) return;
         Log.Info("GameManager初始化完成", Object);
         InitStrings();
+        FlashTunedStrings();
     }
 
     private void TakeSceneFrom(GameManager newcomer)
     {
         stringObjects = newcomer.stringObjects;
         victoryPanel = newcomer.victoryPanel;
+        FlashTunedStrings();
+    }
+
+    // A string drawn in tune, or left in tune on an earlier visit, glows like one the player tuned.
+    private void FlashTunedStrings()
+    {
+        for (var i = 0; i < stringDatas.Count; i++)
+            if (IsStringTuned(i)) Flash(i);
+    }
+
+    private void Flash(int stringIndex)
+    {
+        if (stringIndex >= stringObjects.Count || stringObjects[stringIndex] is not { IsDestroyed: false } obj) return;
+        if (obj.GetComponent<StringEffect>() is { } effect) effect.StartFlashing();
+        else Log.Error($"琴弦{stringIndex}缺少StringEffect组件", Object);
     }
 
     private void InitStrings()
@@ -64,11 +80,7 @@ public sealed class GameManager : Component
         var data = stringDatas[stringIndex];
         data.currentPitch = Math.Clamp(newValue, 0, MaxPitch);
         Log.Info($"琴弦{stringIndex}更新为：{newValue}", Object);
-        if (data.currentPitch == data.correctPitch && stringIndex < stringObjects.Count && stringObjects[stringIndex] is { IsDestroyed: false } obj)
-        {
-            if (obj.GetComponent<StringEffect>() is { } effect) effect.StartFlashing();
-            else Log.Error($"琴弦{stringIndex}缺少StringEffect组件", Object);
-        }
+        if (data.currentPitch == data.correctPitch) Flash(stringIndex);
         CheckVictory();
     }
 
