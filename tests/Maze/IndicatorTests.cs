@@ -49,7 +49,7 @@ public class IndicatorTests
     }
 
     [Fact]
-    public void On_the_target_the_arrow_keeps_its_turn_and_an_unknown_target_is_told_every_frame()
+    public void On_the_target_the_arrow_keeps_its_turn_a_search_runs_every_interval_and_an_unknown_target_is_told_every_frame()
     {
         var (h, player, arrow, manager) = Stage("...\n...", new GridCell(1, 1));
         manager.collecteFinish = true;
@@ -60,6 +60,12 @@ public class IndicatorTests
         player.Transform.Position = new Vector3(1, 1, 0);
         h.Run(0.5f);
         Assert.Equal(45f, arrow.Object.Rect!.Rotation, 0.01f);
+
+        // A search every interval, not every frame: from a cell off the grid each search warns once.
+        player.Transform.Position = new Vector3(9, 9, 0);
+        h.Log.Clear();
+        h.Run(1);
+        Assert.InRange(h.Messages(LogLevel.Warning).Count(m => m == "AStar：起点(9,9)不可走！"), 4, 5);
 
         var (h2, _, _, _) = Stage("...", new GridCell(7, 7));
         h2.Log.Clear();
