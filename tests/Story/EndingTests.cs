@@ -103,6 +103,12 @@ public class EndingTests
         h.Frames(30);
         Assert.Equal(start * 1.5f, figure.LocalScale);
         Assert.Empty(h.Messages(LogLevel.Error));
+
+        // The grown scholar's hat stays clear of the page: its wings end at 480 of the picture's 520.
+        var body = h.Engine.UI.RectOf("LeftFigure")!.CanvasBounds();
+        var page = h.Engine.UI.RectOf("TextPanel")!.CanvasBounds();
+        Assert.True(body.X + body.W * 480 / 520 < page.X, $"hat ends at {body.X + body.W * 480 / 520}, page starts at {page.X}");
+        Assert.True(body.X >= -60 && body.Y + body.H <= 1080, "the grown scholar stays on the canvas");
     }
 
     [Fact]

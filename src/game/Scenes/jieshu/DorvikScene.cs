@@ -8,13 +8,17 @@ namespace Game.Scenes.jieshu;
 /// <summary>"Dorvik": the ending dialogue; then the scholar steps forward and his life story is revealed.</summary>
 public sealed class DorvikScene : SceneDefinition
 {
-    // The biography's page leaves room below it for the notice.
-    private static readonly Placement PagePlace = Placement.Center(300, 110, 1260, 740);
-    private static readonly Placement TextPlace = Placement.Center(300, 95, 1110, 640);
+    // The biography's page leaves room below it for the notice, and to its left for the scholar grown
+    // to one and a half times his size: the right wing of his hat ends at x -342.
+    private static readonly Placement PagePlace = Placement.Center(320, 110, 1240, 740);
+    private static readonly Placement TextPlace = Placement.Center(320, 95, 1110, 640);
+    private const float ScholarX = -650;
 
     public override void Build(SceneBuilder s)
     {
         var d = DialogueStage.Build(s, "Backgrounds/Night", "Figures/Scholar", "Figures/PageBoy", "读他的故事");
+        var scholar = d.LeftFigure.Object.Rect!;
+        scholar.AnchoredPosition = scholar.AnchoredPosition with { X = ScholarX };
 
         var textPanel = s.Picture(d.Canvas, "TextPanel", "Panel/Text", PagePlace, takesPointer: true).Object;
         var biography = s.Label(d.Canvas, "BiographyText", "", TextPlace, 38, align: TextAlignment.TopLeft);
@@ -24,7 +28,7 @@ public sealed class DorvikScene : SceneDefinition
         var end = s.UI("EndPanel", d.Canvas, Placement.Fill());
         s.Picture(end, "BiographyPage", "Panel/Text", PagePlace, takesPointer: true);
         s.Label(end, "BiographyCopy", Biography.Text, TextPlace, 38, align: TextAlignment.TopLeft);
-        var notice = s.Picture(end, "NoticePanel", "Panel/Text", Placement.Center(300, -392, 1260, 250), takesPointer: true).Object;
+        var notice = s.Picture(end, "NoticePanel", "Panel/Text", Placement.Center(320, -392, 1240, 250), takesPointer: true).Object;
         s.Label(notice, "NoticeText", "谢谢你陪多维克走完这段旅程！\n回到地图再玩一次，或者合上这本笔记。",
             Placement.Center(-215, 0, 660, 180), 38, Ui.Ink, TextAlignment.Left);
         var quitover = s.Object("quitover", d.Canvas).AddComponent(new quitover());

@@ -1,20 +1,23 @@
+using System.Numerics;
 using Platform.Scenes;
-using Platform.UI;
 
 namespace Game.Scripts.Common;
 
-/// <summary>Makes a piece of UI breathe gently, so a child sees where to look.</summary>
+/// <summary>
+/// Makes a piece of UI breathe gently, so a child sees where to look. It grows and shrinks a little
+/// rather than fading: a faded red plaque on pale paper reads as pale on pale.
+/// </summary>
 public sealed class Pulse : Component, IFrameHandler
 {
-    private PanelGroup? _group;
-
     public float Period { get; set; } = 1.6f;
 
-    protected override void OnCreate() => _group = Object.GetComponent<PanelGroup>() ?? Object.AddComponent(new PanelGroup());
+    /// <summary>How much larger it is at the top of a breath.</summary>
+    public float Swell { get; set; } = 0.06f;
 
     public void OnFrame()
     {
         var t = (float)(Time.UnscaledTime % Period) / Period;
-        _group!.Alpha = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Cos(t * 2 * MathF.PI));
+        var s = 1f + Swell * (0.5f - 0.5f * MathF.Cos(t * 2 * MathF.PI));
+        Object.Transform.LocalScale = new Vector3(s, s, 1);
     }
 }
