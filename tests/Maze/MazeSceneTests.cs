@@ -109,25 +109,77 @@ public class MazeSceneTests
         Assert.Equal(0.2f, buttons.bgMusicSonivox.Volume);
     }
 
-    [Theory]
-    [InlineData("{ \"type\": \"map\",\n  \"tilewidth\": 64 \"tileheight\": 64 }", "Maps/Maze.tmj: line 2, position 19")]
-    [InlineData(null, "Maps/Maze.tmj: cannot be read")]
-    public void A_broken_map_leaves_a_notice_and_the_ways_out(string? map, string error)
+    /// <summary>A map of one embedded tileset (Grass, Wall) with the given layers, map properties and tileset tiles.</summary>
+    private static string Map(string layers, string properties = "[]", string tiles = """[{ "id": 0, "class": "Grass" }, { "id": 1, "class": "Wall" }]""", bool infinite = false) => $$"""
+        { "type": "map", "orientation": "orthogonal", "infinite": {{(infinite ? "true" : "false")}}, "tilewidth": 64, "tileheight": 64,
+          "properties": {{properties}},
+          "tilesets": [ { "firstgid": 1, "name": "maze", "tilecount": 2, "tiles": {{tiles}} } ],
+          "layers": [ {{layers}} ] }
+        """;
+
+    /// <summary>A base64 zlib layer that unpacks to <paramref name="bytes"/> zero bytes.</summary>
+    private static string ZlibLayer(int width, int height, long bytes)
     {
-        var root = Path.Combine(Path.GetTempPath(), "maze-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "Maps"));
-        try
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.SmallestSize))
         {
-            if (map is not null) File.WriteAllText(Path.Combine(root, "Maps/Maze.tmj"), map);
-            var h = new Harness(GameCatalogue.CreateEngine(root), "SC Demo");
-            h.Frames(1);
-            Assert.Contains(h.Messages(LogLevel.Error), m => m.Contains(error));
-            Assert.True(h.IsShown("ExitDoorButton"));
-            h.Press("MapButton");
-            h.RunUntilScene("Map");
+            var zeros = new byte[1 << 20];
+            for (var left = bytes; left > 0; left -= zeros.Length) z.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
         }
-        finally { Directory.Delete(root, recursive: true); }
+        return $$"""{ "type": "tilelayer", "name": "Ground", "width": {{width}}, "height": {{height}}, "encoding": "base64", "compression": "zlib", "data": "{{Convert.ToBase64String(packed.ToArray())}}" }""";
     }
+
+    private const string Markers = """{ "type": "objectgroup", "name": "Markers", "objects": [ { "name": "Player", "x": 32, "y": 32 } ] }""";
+
+    public static TheoryData<string, string?, string> BrokenMaps() => new()
+    {
+        { "broken JSON", "{ \"type\": \"map\",\n  \"tilewidth\": 64 \"tileheight\": 64 }", "map Maps/Maze.tmj: line 2, position 19" },
+        { "no file", null, "map Maps/Maze.tmj: cannot be read" },
+        { "a pipe", "fifo", "map Maps/Maze.tmj: is a pipe, not a file" },
+        { "two chunks far apart", Map("""{ "type": "tilelayer", "name": "Ground", "chunks": [ { "x": 0, "y": 0, "width": 1, "height": 1, "data": [1] }, { "x": 60000, "y": 60000, "width": 1, "height": 1, "data": [1] } ] }""", infinite: true),
+            "(layers[0].chunks[1]): its tiles stretch the map over 60001 x 60001 cells, more than the 262144 a map may span" },
+        { "8192 x 8192 tiles", Map(ZlibLayer(8192, 8192, 64)), "(layers[0]): 8192 x 8192 tiles are more than the 262144 cells a map may hold" },
+        { "width x height past 32 bits", Map(ZlibLayer(65536, 65536, 64)), "(layers[0]): 65536 x 65536 tiles are more than the 262144 cells a map may hold" },
+        { "zlib bomb", Map(ZlibLayer(16, 16, 64L << 20)), "(layers[0].data): holds more tiles than the 256 of width x height" },
+        { "too many tiles in all", Map(string.Join(", ", Enumerable.Repeat(ZlibLayer(512, 512, 512 * 512 * 4), 5))),
+            "(layers[4]): the layers up to here hold 1310720 tiles, more than the 1048576 a map may hold in all" },
+        { "far cell origin", Map(Markers, """[{ "name": "cellOriginX", "type": "int", "value": 2147483000 }]"""),
+            "(properties): the map property \"cellOriginX\" is 2147483000, beyond the 65536 cells" },
+        { "a chunk far out", Map("""{ "type": "tilelayer", "name": "Ground", "chunks": [ { "x": 2000000000, "y": 0, "width": 2, "height": 1, "data": [1, 1] } ] }""", infinite: true),
+            "(layers[0].chunks[0]): its cells would lie from (2000000000, 0) to (2000000001, 0), beyond the 65536 cells" },
+        { "a marker far out", Map("""{ "type": "objectgroup", "name": "Markers", "objects": [ { "name": "Player", "x": 1e12, "y": 32 } ] }"""),
+            "(layers[0].objects[0]): the object \"Player\" would lie at (" },
+        { "a negative tile id", Map(Markers, tiles: """[{ "id": -5, "class": "Wall" }]"""),
+            "(tilesets[0].tiles[0].id): a tile's id should be a whole number from 0, not -5" },
+    };
+
+    // Whatever is wrong with the map, the load ends at once with one line that says where, and the scene offers its ways out.
+    [Theory]
+    [MemberData(nameof(BrokenMaps))]
+    public async Task A_broken_map_leaves_a_notice_and_the_ways_out(string fault, string? map, string error)
+    {
+        using var root = new TempFolder("maze-");
+        Directory.CreateDirectory(Path.Combine(root.Path, "Maps"));
+        if (map == "fifo") Assert.Equal(0, mkfifo(Path.Combine(root.Path, "Maps/Maze.tmj"), 0x1A4));
+        else if (map is not null) root.Write("Maps/Maze.tmj", map);
+        var load = Task.Run(() =>
+        {
+            var h = new Harness(GameCatalogue.CreateEngine(root.Path), "SC Demo");
+            h.Frames(1);
+            return h;
+        });
+        // A load that hangs fails here instead of holding the whole run.
+        var h = await load.WaitAsync(TimeSpan.FromSeconds(60));
+        var line = Assert.Single(h.Messages(LogLevel.Error));
+        Assert.Contains(error, line);
+        if (map is not null && map != "fifo" && fault != "broken JSON") Assert.Matches(@"^map Maps/Maze\.tmj: line \d+, position \d+ \(", line);
+        Assert.True(h.IsShown("ExitDoorButton"));
+        h.Press("MapButton");
+        h.RunUntilScene("Map");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 
     [Fact]
     public void A_tile_collider_covers_its_tiles_with_one_box_per_run()

@@ -66,7 +66,7 @@ public sealed class DialogueAssetFaultTests : IDisposable
                 break;
             case "an endless device":
                 System.IO.File.CreateSymbolicLink(path, "/dev/zero");
-                expected = "holds more than the 8388608 bytes a content file may hold";
+                expected = "is a device, not a file";
                 break;
             default:
                 System.IO.File.WriteAllBytes(path, OneLine(new string('a', 9_000_000)));

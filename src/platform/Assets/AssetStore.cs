@@ -40,6 +40,25 @@ public sealed class AssetStore
     /// <summary>Parses an asset's JSON; the name is what error messages call the file.</summary>
     public T? Parse<T>(string json, string name) where T : DataAsset => ParseAsset<T>(JsonText.Bytes(json), name);
 
+    /// <summary>
+    /// Reads a content file of another kind (a tile map, say) with the assets' error policy: whatever
+    /// keeps it from being used is one error line, "KIND " and the reader's message, and gives null.
+    /// </summary>
+    public T? Load<T>(string kind, string path, Func<ContentFolder, string, T> read) where T : class
+    {
+        try { return read(Files, path); }
+        catch (ContentException e)
+        {
+            _log.Error($"{kind} {e.Message}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A reader's own fault still leaves the scene its way out.
+            _log.Error($"{kind} {path}: cannot be read: {e.GetType().Name}: {e.Message}");
+        }
+        return null;
+    }
+
     private byte[]? Read(string path)
     {
         try { return Files.Read(path); }

@@ -16,8 +16,24 @@ public sealed class ContentFolder
     /// <summary>The full path of a name under the folder, or null when the name leads outside it.</summary>
     public string? Find(string path)
     {
+        if (path.Contains('\0')) return null;
         var full = Path.GetFullPath(Path.Combine(Root, path));
         return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>The full path of a picture's file by its art name, or null when the name leads outside the folder.</summary>
+    public string? FindArt(string art) => Find(ContentLayout.ArtFile(art));
+
+    /// <summary>The full path of a font file, or null when the name leads outside the folder.</summary>
+    public string? FindFont(string name) => Find(ContentLayout.FontFile(name));
+
+    /// <summary>The art name of an SVG file under the art folder, given its full path; null for any other file.</summary>
+    public string? ArtName(string fullPath)
+    {
+        var art = Path.Combine(Root, ContentLayout.Art) + Path.DirectorySeparatorChar;
+        return fullPath.StartsWith(art, StringComparison.Ordinal) && fullPath.EndsWith(ContentLayout.ArtExtension, StringComparison.OrdinalIgnoreCase)
+            ? fullPath[art.Length..^ContentLayout.ArtExtension.Length].Replace('\\', '/')
+            : null;
     }
 
     /// <summary>
@@ -26,14 +42,24 @@ public sealed class ContentFolder
     /// </summary>
     public byte[] Read(string path)
     {
-        var full = Find(path) ?? throw new ContentFileException("lies outside the content folder");
-        if (Directory.Exists(full)) throw new ContentFileException("is a folder, not a file");
+        if (!IsFileName(path)) throw new ContentFileException("is not a file name");
+        return ReadText(Find(path) ?? throw new ContentFileException("lies outside the content folder"));
+    }
+
+    /// <summary>
+    /// Any text file, wherever it is, read with the limits of a content file: a plain file (not a folder,
+    /// a pipe or a device), no bigger than <see cref="MaxFileBytes"/>, UTF-8. Faults throw as <see cref="Read"/> does.
+    /// </summary>
+    public static byte[] ReadText(string file)
+    {
+        if (!IsFileName(file)) throw new ContentFileException("is not a file name");
+        if (FileKind.NotAFile(file) is { } notAFile) throw new ContentFileException(notAFile);
         byte[] bytes;
         try
         {
-            var length = new FileInfo(full).Length;
+            var length = new FileInfo(file).Length;
             if (length > MaxFileBytes) throw new ContentFileException($"holds {length} bytes, more than the {MaxFileBytes} a content file may hold");
-            bytes = ReadAtMost(full, MaxFileBytes) ?? throw new ContentFileException($"holds more than the {MaxFileBytes} bytes a content file may hold");
+            bytes = ReadAtMost(file, MaxFileBytes) ?? throw new ContentFileException($"holds more than the {MaxFileBytes} bytes a content file may hold");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -44,6 +70,8 @@ public sealed class ContentFolder
         if (bad >= 0) throw new ContentFileException($"{JsonText.At(text, bad)}: is not UTF-8 text");
         return text.Length == bytes.Length ? bytes : text.ToArray();
     }
+
+    private static bool IsFileName(string path) => !string.IsNullOrWhiteSpace(path) && !path.Contains('\0');
 
     // A device or a file that grows while it is read has no honest length: the read itself stops at the limit.
     private static byte[]? ReadAtMost(string path, long limit)

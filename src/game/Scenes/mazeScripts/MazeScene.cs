@@ -1,6 +1,7 @@
 using Game.Scenes.Shared;
 using Game.Scripts.KaiChang;
 using Game.Scripts.mazeScripts;
+using Platform.Assets;
 using Platform.Scenes;
 using Platform.Tiles.Tiled;
 
@@ -13,22 +14,19 @@ namespace Game.Scenes.mazeScripts;
 /// </summary>
 public sealed class MazeScene : SceneDefinition
 {
-    public const string MapFile = "Maps/Maze.tmj";
+    public const string MapFile = ContentLayout.Maps + "/Maze.tmj";
 
     public override void Build(SceneBuilder s)
     {
-        TiledMap map;
-        try { map = TiledLoader.Load(s.Engine.Assets.Files, MapFile); }
-        catch (TiledMapException e)
+        if (s.Engine.Assets.LoadMap(MapFile) is not { } map)
         {
-            s.Engine.Log.Error($"the maze cannot be shown: {e.Message}");
             Fallback(s);
             return;
         }
         foreach (var w in map.Warnings) s.Engine.Log.Warning(w);
         if (MazeWorld.Markers.FirstOrDefault(m => map.Object(m) is null) is { } missing)
         {
-            s.Engine.Log.Error($"the maze cannot be shown: {map.Name}: the marker \"{missing}\" is missing from its object layer");
+            s.Engine.Log.Error($"map {map.Name}: the marker \"{missing}\" is missing from its object layer");
             Fallback(s);
             return;
         }

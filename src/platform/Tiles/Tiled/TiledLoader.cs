@@ -39,6 +39,8 @@ public static class TiledLoader
         private readonly List<TiledObject> _objects = new();
         private readonly List<string> _warnings = new();
         private readonly Dictionary<uint, Tile> _byGid = new();
+        private long _tileIds;
+        private long _minX = long.MaxValue, _minY = long.MaxValue, _maxX = long.MinValue, _maxY = long.MinValue;
         private int _tileWidth;
         private int _tileHeight;
         private int _originX;
@@ -69,10 +71,14 @@ public static class TiledLoader
             return new TiledMap(src.Name, _originX, _originY, _layers, _objects, properties, _warnings);
         }
 
-        private int OriginProperty(Dictionary<string, string> properties, string name) =>
-            !properties.TryGetValue(name, out var text) ? 0
-            : int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
-            : throw src.Error("properties", $"the map property \"{name}\" should be a whole number, not \"{text}\"");
+        private int OriginProperty(Dictionary<string, string> properties, string name)
+        {
+            if (!properties.TryGetValue(name, out var text)) return 0;
+            if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+                throw src.Error("properties", $"the map property \"{name}\" should be a whole number, not \"{text}\"");
+            return MapLimits.InWorld(v) ? (int)v
+                : throw src.Error("properties", $"the map property \"{name}\" is {v}, beyond the {MapLimits.MaxCoordinate} cells from the centre that the world can place");
+        }
 
         private void ReadTilesetEntry(JsonElement entry, string path)
         {
@@ -82,8 +88,8 @@ public static class TiledLoader
             {
                 if (source.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase))
                     throw src.Error(JsonSource.Join(path, "source"), $"the tileset \"{source}\" is in Tiled's XML form; export it as JSON (.tsj)");
-                var name = Path.GetRelativePath(content.Root, Path.GetFullPath(Path.Combine(folder, source))).Replace('\\', '/');
-                if (content.Find(name) is not { } full)
+                var name = source.Contains('\0') ? null : Path.GetRelativePath(content.Root, Path.GetFullPath(Path.Combine(folder, source))).Replace('\\', '/');
+                if (name is null || content.Find(name) is not { } full)
                     throw src.Error(JsonSource.Join(path, "source"), $"the tileset \"{source}\" lies outside the content folder");
                 var file = JsonSource.Open(content, name);
                 if (file.Root.ValueKind != JsonValueKind.Object) throw file.Error("", "a tileset should be a JSON object");
@@ -107,6 +113,7 @@ public static class TiledLoader
                 {
                     var at = JsonSource.Index(JsonSource.Join(path, "tiles"), i++);
                     var id = file.Int(tile, "id", at);
+                    if (id < 0) throw file.Error(JsonSource.Join(at, "id"), $"a tile's id should be a whole number from 0, not {id}");
                     var props = Properties(file, tile, at);
                     var tileName = props.TryGetValue("name", out var n) ? n : file.String(tile, "class", at) ?? file.String(tile, "type", at) ?? "";
                     var image = file.String(tile, "image", at);
@@ -119,14 +126,9 @@ public static class TiledLoader
         /// <summary>A tile picture as the art library names it: its path under Art/ without ".svg".</summary>
         private Sprite? Art(JsonSource file, string image, string tilesetFolder, string path)
         {
-            var art = Path.Combine(content.Root, "Art") + Path.DirectorySeparatorChar;
-            var full = Path.GetFullPath(Path.Combine(tilesetFolder, image));
-            if (!full.StartsWith(art, StringComparison.Ordinal) || !full.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
-            {
-                _warnings.Add($"{file.Name} ({path}): the picture \"{image}\" is not an SVG file under Art/; its tile is not drawn");
-                return null;
-            }
-            return new Sprite(full[art.Length..^4].Replace('\\', '/'));
+            if (!image.Contains('\0') && content.ArtName(Path.GetFullPath(Path.Combine(tilesetFolder, image))) is { } art) return new Sprite(art);
+            _warnings.Add($"{file.Name} ({path}): the picture \"{image}\" is not an SVG file under {ContentLayout.Art}/; its tile is not drawn");
+            return null;
         }
 
         private void ReadLayers(JsonElement layers, string path, bool infinite)
@@ -171,16 +173,35 @@ public static class TiledLoader
             var width = src.Int(block, "width", path);
             var height = src.Int(block, "height", path);
             if (width < 0 || height < 0) throw src.Error(path, "a layer's width and height cannot be negative");
-            var gids = Data(layer, block, path, width * height);
+            var cells = (long)width * height;
+            if (cells > MapLimits.MaxSpanCells)
+                throw src.Error(path, $"{width} x {height} tiles are more than the {MapLimits.MaxSpanCells} cells a map may hold");
+            _tileIds += cells;
+            if (_tileIds > MapLimits.MaxTileIds)
+                throw src.Error(path, $"the layers up to here hold {_tileIds} tiles, more than the {MapLimits.MaxTileIds} a map may hold in all");
+            // Where the block's cells would lie, worked out before any is made.
+            long left = (long)_originX + column0, right = left + width - 1, top = (long)_originY - row0, bottom = top - (height - 1);
+            if (cells > 0 && !(MapLimits.InWorld(left) && MapLimits.InWorld(right) && MapLimits.InWorld(top) && MapLimits.InWorld(bottom)))
+                throw src.Error(path, $"its cells would lie from ({left}, {bottom}) to ({right}, {top}), beyond the {MapLimits.MaxCoordinate} cells from the centre that the world can place");
+            var gids = Data(layer, block, path, (int)cells);
             for (var i = 0; i < gids.Length; i++)
             {
                 var gid = gids[i] & ~FlipBits;
                 if (gid == 0) continue;
                 var tile = TileOf(gid, JsonSource.Index(JsonSource.Join(path, "data"), i));
-                var column = column0 + i % width;
-                var row = row0 + i / width;
-                into.Add((new CellPosition(_originX + column, _originY - row), tile));
+                var cell = new CellPosition((int)(left + i % width), (int)(top - i / width));
+                Span(cell);
+                into.Add((cell, tile));
             }
+            var spanned = (_maxX - _minX + 1) * (_maxY - _minY + 1);
+            if (gids.Length > 0 && _maxX >= _minX && spanned > MapLimits.MaxSpanCells)
+                throw src.Error(path, $"its tiles stretch the map over {_maxX - _minX + 1} x {_maxY - _minY + 1} cells, more than the {MapLimits.MaxSpanCells} a map may span; are some tiles far from the rest?");
+        }
+
+        private void Span(CellPosition cell)
+        {
+            _minX = Math.Min(_minX, cell.X); _maxX = Math.Max(_maxX, cell.X);
+            _minY = Math.Min(_minY, cell.Y); _maxY = Math.Max(_maxY, cell.Y);
         }
 
         private uint[] Data(JsonElement layer, JsonElement block, string path, int expected)
@@ -192,7 +213,8 @@ public static class TiledLoader
             if (encoding == "csv")
             {
                 if (data.ValueKind != JsonValueKind.Array) throw src.Error(dataPath, "\"data\" should be a list of tile ids");
-                gids = new uint[data.GetArrayLength()];
+                if (data.GetArrayLength() != expected) throw src.Error(dataPath, $"holds {data.GetArrayLength()} tiles where width x height is {expected}");
+                gids = new uint[expected];
                 var i = 0;
                 foreach (var v in data.EnumerateArray())
                 {
@@ -204,7 +226,7 @@ public static class TiledLoader
             else if (encoding == "base64")
             {
                 if (data.ValueKind != JsonValueKind.String) throw src.Error(dataPath, "base64 \"data\" should be text");
-                gids = Decode(data.GetString()!, src.String(layer, "compression", path) ?? "", dataPath, path);
+                gids = Decode(data.GetString()!, src.String(layer, "compression", path) ?? "", dataPath, path, expected);
             }
             else throw src.Error(JsonSource.Join(path, "encoding"), $"unknown encoding \"{encoding}\"");
             if (gids.Length != expected)
@@ -212,36 +234,47 @@ public static class TiledLoader
             return gids;
         }
 
-        private uint[] Decode(string text, string compression, string dataPath, string layerPath)
+        private uint[] Decode(string text, string compression, string dataPath, string layerPath, int expected)
         {
-            byte[] bytes;
+            byte[]? bytes;
+            // Compressed data says nothing honest about its size: what it unpacks to is read no further than the layer needs.
+            var most = expected * 4L;
             try
             {
                 bytes = Convert.FromBase64String(text);
                 bytes = compression switch
                 {
                     "" => bytes,
-                    "zlib" => Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress)),
-                    "gzip" => Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress)),
+                    "zlib" => Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress), most),
+                    "gzip" => Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress), most),
                     _ => throw src.Error(JsonSource.Join(layerPath, "compression"), $"compression \"{compression}\" is not read; save the layer as CSV, zlib or gzip"),
                 };
             }
-            catch (Exception e) when (e is FormatException or InvalidDataException)
+            catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
             {
                 throw src.Error(dataPath, $"the tile data cannot be decoded: {e.Message}");
             }
+            if (bytes is null)
+                throw src.Error(dataPath, $"holds more tiles than the {expected} of width x height");
             if (bytes.Length % 4 != 0) throw src.Error(dataPath, "the tile data is not a whole number of tile ids");
             var gids = new uint[bytes.Length / 4];
             for (var i = 0; i < gids.Length; i++) gids[i] = BitConverter.ToUInt32(bytes, i * 4); // little-endian, as Tiled writes it
             return gids;
         }
 
-        private static byte[] Inflate(Stream stream)
+        /// <summary>What the stream unpacks to, or null when that is more than <paramref name="most"/> bytes.</summary>
+        private static byte[]? Inflate(Stream stream, long most)
         {
             using (stream)
             using (var output = new MemoryStream())
             {
-                stream.CopyTo(output);
+                var chunk = new byte[81920];
+                int n;
+                while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+                {
+                    if (output.Length + n > most) return null;
+                    output.Write(chunk, 0, n);
+                }
                 return output.ToArray();
             }
         }
@@ -272,10 +305,14 @@ public static class TiledLoader
                 var at = JsonSource.Index(JsonSource.Join(path, "objects"), i++);
                 var name = src.String(o, "name", at) ?? "";
                 var cls = src.String(o, "class", at) ?? src.String(o, "type", at) ?? "";
-                var x = src.Float(o, "x", at, 0) + src.Float(o, "width", at, 0) / 2;
-                var y = src.Float(o, "y", at, 0) + src.Float(o, "height", at, 0) / 2;
+                var x = (double)src.Float(o, "x", at, 0) + src.Float(o, "width", at, 0) / 2;
+                var y = (double)src.Float(o, "y", at, 0) + src.Float(o, "height", at, 0) / 2;
                 // Tiled's pixel (x, y) from the top-left; the centre of cell (c, r) is ((c + 0.5) w, (r + 0.5) h).
-                _objects.Add(new TiledObject(name, cls, _originX + x / _tileWidth - 0.5f, _originY - (y / _tileHeight - 0.5f)));
+                var gridX = _originX + x / _tileWidth - 0.5;
+                var gridY = _originY - (y / _tileHeight - 0.5);
+                if (!MapLimits.InWorld(gridX) || !MapLimits.InWorld(gridY))
+                    throw src.Error(at, $"the object \"{name}\" would lie at ({gridX}, {gridY}), beyond the {MapLimits.MaxCoordinate} cells from the centre that the world can place");
+                _objects.Add(new TiledObject(name, cls, (float)gridX, (float)gridY));
             }
         }
     }
