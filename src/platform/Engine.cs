@@ -28,11 +28,12 @@ public sealed class Engine
     {
         Catalogue = catalogue;
         Random = seed is { } s ? new Random(s) : new Random();
+        Code = new GameCode(Log);
         Objects = new ObjectLifecycle(this);
         Routines = new RoutineScheduler(this);
         Assets = new AssetStore(contentRoot, Log);
         Audio = new AudioSystem(audioOutput ?? new SilentAudioOutput(), Log);
-        Tweens = new Tweens(this);
+        Tweens = new Tweens(Time, Code);
         UI = new UISystem(this);
         Physics = new Physics.PhysicsWorld(this);
         Debug = new Debugging.DebugDraw(Time);
@@ -45,6 +46,9 @@ public sealed class Engine
     public static Engine? Current => CurrentEngine.Value;
 
     public Log Log { get; } = new();
+
+    /// <summary>The one guarded way into game code: a hook or callback that throws is logged and the frame goes on.</summary>
+    public GameCode Code { get; }
 
     /// <summary>What the host handed this engine before it started.</summary>
     public Services Services { get; } = new();
@@ -78,9 +82,6 @@ public sealed class Engine
 
     /// <summary>Raised after every completed scene load, with the scene's name.</summary>
     public event Action<string>? SceneLoaded;
-
-    /// <summary>Raised at each fixed step after the components' fixed hooks: the physics world steps here.</summary>
-    public event Action<float>? FixedStep;
 
     public IReadOnlyList<SceneObject> Survivors => Objects.Survivors;
 
@@ -118,7 +119,7 @@ public sealed class Engine
         if (QuitRequested) return;
         QuitRequested = true;
         foreach (var (hook, owner) in Objects.Registry.Quit.BeginPass())
-            if (owner.Created && !owner.IsDestroyed) Guard(owner, "quit", hook.OnQuit);
+            if (owner.Created && !owner.IsDestroyed) Code.Run(owner, "quit", static h => h.OnQuit(), hook);
     }
 
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
@@ -167,8 +168,7 @@ public sealed class Engine
         {
             var (hook, owner) = list[i];
             if (!owner.Started || !owner.IsLive) continue;
-            try { call(hook); }
-            catch (Exception e) { ReportException(owner, phase, e); }
+            Code.Run(owner, phase, call, hook);
         }
     }
 
@@ -181,7 +181,7 @@ public sealed class Engine
             _fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
             RunHooks(Objects.Registry.Fixed, static h => h.OnFixedStep(), "fixed step");
-            FixedStep?.Invoke(Time.FixedDeltaTime);
+            Physics.Step(Time.FixedDeltaTime);
         }
         if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = 0;
         Physics.Interpolate(_fixedAccumulator / Time.FixedDeltaTime);
@@ -203,7 +203,7 @@ public sealed class Engine
         Objects.CreatePending();
         UI.OnSceneLoaded();
         Log.Info($"scene loaded: {name}");
-        SceneLoaded?.Invoke(name);
+        Code.RunEach(SceneLoaded, "scene loaded", name);
     }
 
     // The copier makes its objects through these two.
@@ -229,14 +229,4 @@ public sealed class Engine
     public SceneObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
 
     public SceneObject? Find(string name) => Objects.Find(name);
-
-    /// <summary>Runs one hook; an exception is logged with the object and component and the game goes on.</summary>
-    internal void Guard(Component c, string hook, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { ReportException(c, hook, e); }
-    }
-
-    internal void ReportException(Component c, string hook, Exception e) =>
-        Log.Error($"exception in {hook} of {c.GetType().Name} on \"{c.Object.Name}\": {e.GetType().Name}: {e.Message}", c.Object.Name);
 }

@@ -8,6 +8,7 @@ internal sealed class DelayedCall
     internal readonly Component Owner;
     internal readonly Action Action;
     internal readonly string Name;
+    internal readonly string Hook;
     internal double DueTime;
     internal readonly float Interval;
     internal bool Cancelled;
@@ -17,6 +18,7 @@ internal sealed class DelayedCall
         Owner = owner;
         Action = action;
         Name = name;
+        Hook = $"delayed call {name}";
         DueTime = dueTime;
         Interval = interval;
     }

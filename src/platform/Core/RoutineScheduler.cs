@@ -75,7 +75,7 @@ internal sealed class RoutineScheduler
             if (_engine.Time.Time + Slack < c.DueTime) continue;
             if (c.Repeats) c.DueTime += c.Interval;
             else c.Cancelled = true;
-            _engine.Guard(c.Owner, c.Name, c.Action);
+            _engine.Code.Run(c.Owner, c.Hook, static a => a(), c.Action);
         }
         _calls.RemoveAll(static c => c.Cancelled);
     }
@@ -102,8 +102,9 @@ internal sealed class RoutineScheduler
             case Wait.Kind.Seconds: return _engine.Time.Time + Slack >= r.ResumeAt;
             case Wait.Kind.UnscaledSeconds: return _engine.Time.UnscaledTime + Slack >= r.ResumeAt;
             case Wait.Kind.Until:
-                try { return w.Condition!(); }
-                catch (Exception e) { _engine.ReportException(r.Owner, "routine condition", e); r.IsDone = true; return false; }
+                if (_engine.Code.Ask(r.Owner, "routine condition", static c => c(), w.Condition!, out var met)) return met;
+                r.IsDone = true;
+                return false;
             case Wait.Kind.Routine: return w.Other!.IsDone;
             default: return true;
         }
@@ -112,13 +113,7 @@ internal sealed class RoutineScheduler
     private void Step(Routine r)
     {
         r.LastStepFrame = _engine.Time.FrameCount;
-        bool more;
-        try { more = r.Steps.MoveNext(); }
-        catch (Exception e)
-        {
-            _engine.ReportException(r.Owner, "routine", e);
-            more = false;
-        }
+        _engine.Code.Ask(r.Owner, "routine", static s => s.MoveNext(), r.Steps, out var more);
         if (!more || r.IsDone)
         {
             r.IsDone = true;

@@ -34,7 +34,6 @@ public sealed class PhysicsWorld
         _world.Gravity = new AVector2(0, -9.81f);
         _onCollision = OnCollision;
         _onSeparation = OnSeparation;
-        engine.FixedStep += Step;
     }
 
     public Vector2 Gravity
@@ -161,7 +160,8 @@ public sealed class PhysicsWorld
         if (sender.Tag is Collider2D a && other.Tag is Collider2D b) _queue.Add((false, a, b));
     }
 
-    private void Step(float dt)
+    /// <summary>One fixed step of the world, then the contacts it found, delivered to the components.</summary>
+    internal void Step(float dt)
     {
         if (_bodies.Count == 0) return;
         foreach (var record in _bodies.Values)
@@ -286,22 +286,24 @@ public sealed class PhysicsWorld
         {
             var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
-            try
-            {
-                if (trigger && c is ITriggerHandler t)
-                {
-                    if (what == ContactEvent.Began) t.OnTriggerEntered(contact);
-                    else if (what == ContactEvent.Ended) t.OnTriggerLeft(contact);
-                    else t.OnTriggerStays(contact);
-                }
-                else if (!trigger && c is ICollisionHandler h)
-                {
-                    if (what == ContactEvent.Began) h.OnCollisionBegan(contact);
-                    else if (what == ContactEvent.Ended) h.OnCollisionEnded(contact);
-                }
-            }
-            catch (Exception e) { _engine.ReportException(c, "contact", e); }
+            if (trigger && c is ITriggerHandler t)
+                _engine.Code.Run(c, "trigger", static s => TellTrigger(s.Handler, s.What, s.Contact), (Handler: t, What: what, Contact: contact));
+            else if (!trigger && c is ICollisionHandler h && what != ContactEvent.Stays)
+                _engine.Code.Run(c, "contact", static s => TellCollision(s.Handler, s.What, s.Contact), (Handler: h, What: what, Contact: contact));
         }
+    }
+
+    private static void TellTrigger(ITriggerHandler handler, ContactEvent what, Collision2D contact)
+    {
+        if (what == ContactEvent.Began) handler.OnTriggerEntered(contact);
+        else if (what == ContactEvent.Ended) handler.OnTriggerLeft(contact);
+        else handler.OnTriggerStays(contact);
+    }
+
+    private static void TellCollision(ICollisionHandler handler, ContactEvent what, Collision2D contact)
+    {
+        if (what == ContactEvent.Began) handler.OnCollisionBegan(contact);
+        else handler.OnCollisionEnded(contact);
     }
 
     /// <summary>The topmost world collider under a world point, or null.</summary>

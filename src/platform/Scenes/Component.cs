@@ -9,7 +9,7 @@ namespace Platform.Scenes;
 /// <see cref="OnCreate"/> and <see cref="OnFirstFrame"/> run once, the per-frame ones only for
 /// components that implement <see cref="IFrameHandler"/> and its siblings.
 /// </summary>
-public abstract class Component
+public abstract class Component : ICodeOwner
 {
     private SceneObject? _object;
 
@@ -45,6 +45,11 @@ public abstract class Component
     internal bool WasLive;
 
     internal void Attach(SceneObject obj) => _object = obj;
+
+    string ICodeOwner.CarrierName => _object?.Name ?? "";
+
+    /// <summary>The guarded way into game code, for components that call listeners of their own.</summary>
+    internal GameCode Code => Object.Engine.Code;
 
     /// <summary>A fresh life for a copy made of this component: not yet created, started or destroyed.</summary>
     internal void ResetForCopy(SceneObject obj)

@@ -76,8 +76,8 @@ internal sealed class ObjectLifecycle
         var live = c.IsLive;
         if (live == c.WasLive) return;
         c.WasLive = live;
-        if (live) _engine.Guard(c, "enable", c.RunEnabled);
-        else _engine.Guard(c, "disable", c.RunDisabled);
+        if (live) _engine.Code.Run(c, "enable", static c => c.RunEnabled(), c);
+        else _engine.Code.Run(c, "disable", static c => c.RunDisabled(), c);
     }
 
     internal void CreatePending()
@@ -94,7 +94,7 @@ internal sealed class ObjectLifecycle
     private void Create(Component c)
     {
         c.Created = true;
-        _engine.Guard(c, "creation", c.RunCreate);
+        _engine.Code.Run(c, "creation", static c => c.RunCreate(), c);
         UpdateLive(c);
     }
 
@@ -125,7 +125,7 @@ internal sealed class ObjectLifecycle
             if (c.Started || !c.IsLive) continue;
             c.Started = true;
             anyStarted = true;
-            _engine.Guard(c, "first frame", c.RunFirstFrame);
+            _engine.Code.Run(c, "first frame", static c => c.RunFirstFrame(), c);
         }
         if (anyStarted) pending.RemoveAll(static c => c.Started || c.IsDestroyed);
         return anyStarted;
@@ -196,8 +196,8 @@ internal sealed class ObjectLifecycle
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
-                if (callHooks && c.WasLive) { c.WasLive = false; _engine.Guard(c, "disable", c.RunDisabled); }
-                if (callHooks && c.Created) _engine.Guard(c, "destruction", c.RunDestroyed);
+                if (callHooks && c.WasLive) { c.WasLive = false; _engine.Code.Run(c, "disable", static c => c.RunDisabled(), c); }
+                if (callHooks && c.Created) _engine.Code.Run(c, "destruction", static c => c.RunDestroyed(), c);
             }
         }
         if (obj.Parent is null) OnRootLeaving(obj);

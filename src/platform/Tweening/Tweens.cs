@@ -1,19 +1,26 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Scenes;
 using Platform.UI;
 
 namespace Platform.Tweening;
 
 /// <summary>
-/// Runs tweens frame by frame on scaled time (or real time when asked). A tween ends with its
-/// target object. Starting one returns at once; a routine may wait for it with Wait.Until(() => t.IsDone).
+/// Runs tweens frame by frame on scaled time (or real time when asked). A tween belongs to a component
+/// and ends with it; one whose setter throws is logged and ends. Starting one returns at once; a
+/// routine may wait for it with Wait.Until(() => t.IsDone).
 /// </summary>
 public sealed class Tweens
 {
-    private readonly Engine _engine;
+    private readonly GameTime _time;
+    private readonly GameCode _code;
     private readonly List<Tween> _running = new();
 
-    internal Tweens(Engine engine) => _engine = engine;
+    internal Tweens(GameTime time, GameCode code)
+    {
+        _time = time;
+        _code = code;
+    }
 
     public int RunningCount => _running.Count;
 
@@ -21,19 +28,20 @@ public sealed class Tweens
     public Tween FadeAlpha(Image image, float to, float duration, Easing easing = Easing.OutQuad)
     {
         var from = image.Color.A;
-        return Add(new Tween(image.Object, duration, easing, t => image.Color = image.Color with { A = from + (to - from) * t }, false));
+        return Add(new Tween(image, duration, easing, t => image.Color = image.Color with { A = from + (to - from) * t }, false));
     }
 
-    /// <summary>Scales an object from its current local scale.</summary>
-    public Tween ScaleTo(SceneObject target, Vector3 to, float duration, Easing easing = Easing.OutQuad)
+    /// <summary>Scales the component's object from its current local scale.</summary>
+    public Tween ScaleTo(Component owner, Vector3 to, float duration, Easing easing = Easing.OutQuad)
     {
-        var from = target.Transform.LocalScale;
-        return Add(new Tween(target, duration, easing, t => target.Transform.LocalScale = Vector3.Lerp(from, to, t), false));
+        var transform = owner.Object.Transform;
+        var from = transform.LocalScale;
+        return Add(new Tween(owner, duration, easing, t => transform.LocalScale = Vector3.Lerp(from, to, t), false));
     }
 
     /// <summary>Any value: the setter receives 0..1 eased.</summary>
-    public Tween Custom(SceneObject target, float duration, Action<float> apply, Easing easing = Easing.Linear, bool unscaled = false) =>
-        Add(new Tween(target, duration, easing, apply, unscaled));
+    public Tween Custom(Component owner, float duration, Action<float> apply, Easing easing = Easing.Linear, bool unscaled = false) =>
+        Add(new Tween(owner, duration, easing, apply, unscaled));
 
     private Tween Add(Tween t)
     {
@@ -47,9 +55,9 @@ public sealed class Tweens
         {
             var t = _running[i];
             if (t.IsDone) continue;
-            if (t.Target.IsDestroyed) { t.IsDone = true; continue; }
-            var dt = t.Unscaled ? _engine.Time.UnscaledDeltaTime : _engine.Time.DeltaTime;
-            if (t.Advance(dt)) t.IsDone = true;
+            if (t.Owner.IsDestroyed) { t.IsDone = true; continue; }
+            var dt = t.Unscaled ? _time.UnscaledDeltaTime : _time.DeltaTime;
+            if (!_code.Ask(t.Owner, "tween", static s => s.Tween.Advance(s.Dt), (Tween: t, Dt: dt), out var ended) || ended) t.IsDone = true;
         }
         _running.RemoveAll(static t => t.IsDone);
     }
@@ -57,7 +65,7 @@ public sealed class Tweens
     internal void Sweep()
     {
         foreach (var t in _running)
-            if (t.Target.IsDestroyed) t.IsDone = true;
+            if (t.Owner.IsDestroyed) t.IsDone = true;
         _running.RemoveAll(static t => t.IsDone);
     }
 }

@@ -49,6 +49,6 @@ public sealed class Button : Component, IPointerControl, IPointerClickHandler
     public void Click()
     {
         if (!Interactable || IsDestroyed || !Object.ActiveInHierarchy) return;
-        OnClick.Invoke(e => Engine.ReportException(this, "click", e));
+        OnClick.Invoke(true, Code, this, "click");
     }
 }

@@ -25,8 +25,7 @@ internal sealed class ColliderPresses(Engine engine)
         {
             var c = components[i];
             if (c is not IColliderPressHandler h || c.IsDestroyed || !c.Enabled) continue;
-            try { h.OnColliderPressed(new ColliderPress(point, collider)); }
-            catch (Exception e) { engine.ReportException(c, "collider press", e); }
+            engine.Code.Run(c, "collider press", static s => s.Handler.OnColliderPressed(s.Press), (Handler: h, Press: new ColliderPress(point, collider)));
         }
     }
 

@@ -100,25 +100,23 @@ internal sealed class PointerDispatch(Engine engine, UILayout layout, ColliderPr
 
     private enum PointerPhase { Press, BeginDrag, Drag, EndDrag, Release, Click }
 
-    // No lambdas here: a closure over the pointer would be allocated on every frame.
+    // A static lambda with the pointer passed along: a closure over it would be allocated on every frame.
     private void Deliver(object handler, PointerPhase phase, PointerEvent e)
     {
         if (handler is not Component c) return;
-        try
+        engine.Code.Run(c, PhaseName(phase), static s => Call(s.Handler, s.Phase, s.Event), (Handler: handler, Phase: phase, Event: e));
+    }
+
+    private static void Call(object handler, PointerPhase phase, PointerEvent e)
+    {
+        switch (phase)
         {
-            switch (phase)
-            {
-                case PointerPhase.Press: ((IPointerPressHandler)handler).OnPointerPress(e); break;
-                case PointerPhase.BeginDrag: ((IDragHandler)handler).OnBeginDrag(e); break;
-                case PointerPhase.Drag: ((IDragHandler)handler).OnDrag(e); break;
-                case PointerPhase.EndDrag: ((IDragHandler)handler).OnEndDrag(e); break;
-                case PointerPhase.Release: ((IPointerReleaseHandler)handler).OnPointerRelease(e); break;
-                case PointerPhase.Click: ((IPointerClickHandler)handler).OnPointerClick(e); break;
-            }
-        }
-        catch (Exception ex)
-        {
-            engine.ReportException(c, PhaseName(phase), ex);
+            case PointerPhase.Press: ((IPointerPressHandler)handler).OnPointerPress(e); break;
+            case PointerPhase.BeginDrag: ((IDragHandler)handler).OnBeginDrag(e); break;
+            case PointerPhase.Drag: ((IDragHandler)handler).OnDrag(e); break;
+            case PointerPhase.EndDrag: ((IDragHandler)handler).OnEndDrag(e); break;
+            case PointerPhase.Release: ((IPointerReleaseHandler)handler).OnPointerRelease(e); break;
+            case PointerPhase.Click: ((IPointerClickHandler)handler).OnPointerClick(e); break;
         }
     }
 

@@ -47,7 +47,7 @@ public sealed class Slider : Component, IPointerControl, IDragHandler, IPointerP
         var changed = v != _value;
         _value = v;
         UpdateVisuals();
-        if (changed && notify) OnValueChanged.Invoke(v, e => Engine.ReportException(this, "value changed", e));
+        if (changed && notify) OnValueChanged.Invoke(v, Code, this, "value changed");
     }
 
     private void UpdateVisuals()

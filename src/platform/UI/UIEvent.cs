@@ -36,6 +36,13 @@ public class UIEvent<T> : Scenes.ITemplateCopy
         foreach (var a in _added.ToArray()) Call(a, value, onError);
     }
 
+    /// <summary>As <see cref="Invoke(T, Action{Exception}?)"/>, each listener run as game code of the component that raised the event.</summary>
+    internal void Invoke(T value, Core.GameCode code, Core.ICodeOwner owner, string hook)
+    {
+        foreach (var a in _bound.ToArray()) code.Run(owner, hook, a, value);
+        foreach (var a in _added.ToArray()) code.Run(owner, hook, a, value);
+    }
+
     private static void Call(Action<T> a, T value, Action<Exception>? onError)
     {
         try { a(value); }

@@ -15,6 +15,6 @@ public static class BookIntro
         book.Object.Transform.LocalScale = new Vector3(3, 3, 1);
         book.Color = new Color(1, 1, 1, 0);
         tweens.FadeAlpha(book, 1f, Duration);
-        tweens.ScaleTo(book.Object, Vector3.One, Duration);
+        tweens.ScaleTo(book, Vector3.One, Duration);
     }
 }
