@@ -24,7 +24,7 @@ public static class Program
             return 0;
         }
         if (options.NewAsset is { } menu) return NewAsset.Run(menu, Console.Out, Console.Error);
-        if (options.FindPath is { } grid) return FindPath.Run(grid, Console.Out, Console.Error);
+        if (options.FindPath is { } grid) return Game.Tools.FindPathTool.Run(grid, Console.Out, Console.Error);
         if (options.Screenshot is { } file && Screenshot.Problem(file) is { } unwritable) return Fail(unwritable, 2);
         var catalogue = GameCatalogue.Create();
         if (options.StartScene is { } start && catalogue.Resolve(start) is null)

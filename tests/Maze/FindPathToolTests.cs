@@ -1,6 +1,6 @@
 namespace Tests.Maze;
 
-using Desktop.Tools;
+using Game.Tools;
 
 public class FindPathToolTests
 {
@@ -17,7 +17,7 @@ public class FindPathToolTests
         {
             File.WriteAllText(file, grid);
             var (output, errors) = (new StringWriter(), new StringWriter());
-            Assert.Equal(code, FindPath.Run(file, output, errors));
+            Assert.Equal(code, FindPathTool.Run(file, output, errors));
             Assert.Equal(path, output.ToString().TrimEnd());
             Assert.Contains(error, errors.ToString());
             if (code == 2) Assert.Single(errors.ToString().TrimEnd().Split('\n'));
@@ -25,12 +25,29 @@ public class FindPathToolTests
         finally { File.Delete(file); }
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_read_is_one_line_and_code_2()
+    [Theory]
+    [InlineData("/no/such/grid.txt", "/no/such/grid.txt: cannot be read: ")]
+    [InlineData("", "\"\": is not a file name")]
+    [InlineData("/dev/zero", "/dev/zero: is a device, not a file")]
+    [InlineData("/dev/urandom", "/dev/urandom: is a device, not a file")]
+    [InlineData("a folder", ": is a folder, not a file")]
+    [InlineData("300 MB", ": holds 314572800 bytes, more than the 8388608 a content file may hold")]
+    [InlineData("a wide grid", ": the grid spans 600 x 600 cells, more than the 262144 a map may span")]
+    public void A_file_that_cannot_be_used_is_one_line_and_code_2(string file, string error)
     {
+        using var folder = new Tests.Support.TempFolder("find-path-");
+        switch (file)
+        {
+            case "a folder": file = folder.Path; break;
+            case "300 MB":
+                file = Path.Combine(folder.Path, "big.txt");
+                using (var big = File.Create(file)) big.SetLength(300L << 20); // sparse: takes no room on disk
+                break;
+            case "a wide grid": file = folder.Write("wide.txt", "S" + new string('\n', 599) + new string('.', 599) + "E\n"); break;
+        }
         var errors = new StringWriter();
-        Assert.Equal(2, FindPath.Run("/no/such/grid.txt", new StringWriter(), errors));
-        Assert.StartsWith("/no/such/grid.txt: ", errors.ToString());
+        Assert.Equal(2, FindPathTool.Run(file, new StringWriter(), errors));
+        Assert.Contains(error, errors.ToString());
         Assert.Single(errors.ToString().TrimEnd().Split('\n'));
     }
 }
