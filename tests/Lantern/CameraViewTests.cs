@@ -2,7 +2,6 @@ using Platform.Hands;
 namespace Tests.Lantern;
 
 using System.Numerics;
-using Desktop.Tools;
 using Game.Gesture;
 using Game.Scripts.sjq;
 using Platform.UI;
@@ -41,21 +40,19 @@ public class CameraViewTests
     {
         using var _ = ScriptedHand.Use(out var hand);
         var h = new Harness("threesjq");
-        var text = new StringWriter();
-        var lines = new LanternDumpLines(h.Engine, text);
+        var dump = new LevelDump(h);
         h.Frames(2);
-        lines.AfterFrame(sceneLoaded: true);
+        Assert.Equal("score 0\nhand none\n", dump.After(sceneLoaded: true));
         h.Press("StartButton");
         hand.Open();
         h.Frames(1);
-        lines.AfterFrame(false);
+        Assert.Equal("hand open\n", dump.After());
         hand.Pinch();
         h.Frames(1);
-        lines.AfterFrame(false);
+        Assert.Equal("hand pinched\n", dump.After());
         h.Frames(1);
-        lines.AfterFrame(false);
+        Assert.Equal("", dump.After());
         GameManagers.Instance!.AddScore();
-        lines.AfterFrame(false);
-        Assert.Equal("hand none\nscore 0\nhand open\nhand pinched\nscore 1\n", text.ToString());
+        Assert.Equal("score 1\n", dump.After());
     }
 }

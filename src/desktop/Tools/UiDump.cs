@@ -1,16 +1,19 @@
 using System.Text;
 using Platform;
+using Platform.Debugging;
+using Platform.Scenes;
 
 namespace Desktop.Tools;
 
 /// <summary>
 /// Prints the visible pointer targets in window pixels whenever they change, so the game can be
-/// played from outside, and after them the levels' own lines.
+/// played from outside, and after them the lines that the scene's components offer.
 /// </summary>
 public sealed class UiDump(Engine engine, TextWriter output)
 {
     private string _last = "";
-    private readonly ILevelDumpLines[] _levels = [new LanternDumpLines(engine, output), new MazeDump(engine, output)];
+    private IDumpLines[] _sources = [];
+    private readonly StringBuilder _lines = new();
 
     public void AfterFrame(bool sceneLoaded)
     {
@@ -21,7 +24,14 @@ public sealed class UiDump(Engine engine, TextWriter output)
             output.Write(text);
             output.Flush();
         }
-        foreach (var level in _levels) level.AfterFrame(sceneLoaded);
+        // Looked up once per scene load: the scene's components are all made by then.
+        if (sceneLoaded) _sources = engine.FindObjectsOfType<IDumpLines>().ToArray();
+        _lines.Clear();
+        foreach (var source in _sources)
+            if (source is not Component { IsDestroyed: true }) source.AppendDumpLines(_lines);
+        if (_lines.Length == 0) return;
+        output.Write(_lines.ToString());
+        output.Flush();
     }
 
     private string Describe()

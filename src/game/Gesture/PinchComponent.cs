@@ -1,4 +1,6 @@
 using System.Collections.Immutable;
+using System.Text;
+using Platform.Debugging;
 using Platform.Hands;
 using Platform.Scenes;
 
@@ -8,7 +10,7 @@ namespace Game.Gesture;
 /// Reads the runner's latest hand once a frame and turns thumb and index closing into one pinch per
 /// closing: the fingers must open before the next pinch counts. Frames without a usable hand change nothing.
 /// </summary>
-public abstract class PinchComponent : Component, IFrameHandler
+public abstract class PinchComponent : Component, IFrameHandler, IDumpLines
 {
     /// <summary>Fewer landmarks than this and the hand is ignored: the index tip would be missing.</summary>
     public const int MinimumLandmarks = HandLandmark.IndexTip + 1;
@@ -19,6 +21,8 @@ public abstract class PinchComponent : Component, IFrameHandler
 
     /// <summary>How the last frame saw the hand, for tools that watch the game.</summary>
     public HandState State { get; private set; }
+
+    private HandState? _dumpedState;
 
     /// <summary>Distance of thumb tip and index tip across the picture; depth is not used.</summary>
     public static float Distance(ImmutableArray<HandLandmark> hand)
@@ -77,6 +81,14 @@ public abstract class PinchComponent : Component, IFrameHandler
 
     /// <summary>Every frame with a usable hand, after the pinch check.</summary>
     protected virtual void OnHandSeen() { }
+
+    /// <summary><c>hand none|open|pinched</c> when the hand's state changes.</summary>
+    public void AppendDumpLines(StringBuilder lines)
+    {
+        if (State == _dumpedState) return;
+        _dumpedState = State;
+        lines.Append("hand ").Append(State.ToString().ToLowerInvariant()).Append('\n');
+    }
 
     /// <summary>Whether a panel that blocks pinches is showing.</summary>
     protected static bool Showing(SceneObject? panel) => panel is not null && panel.ActiveInHierarchy;

@@ -1,4 +1,6 @@
+using System.Text;
 using Platform.Core;
+using Platform.Debugging;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -8,7 +10,7 @@ namespace Game.Scripts.sjq;
 /// The flight course's rounds: started from the start panel, a point per scoring zone, lost on an
 /// obstacle, the ground or a fall, won at the last point. The newest manager is the one in charge.
 /// </summary>
-public sealed class GameManagers : Component
+public sealed class GameManagers : Component, IDumpLines
 {
     public static GameManagers? Instance => Singleton<GameManagers>.Instance;
 
@@ -21,6 +23,8 @@ public sealed class GameManagers : Component
     public Slider? progressBar;
 
     public int Score => score;
+
+    private int? _dumpedScore;
 
     protected override void OnCreate() => Singleton<GameManagers>.Take(this);
 
@@ -62,6 +66,14 @@ public sealed class GameManagers : Component
     }
 
     public bool IsGameOver() => isGameOver;
+
+    /// <summary><c>score N</c> when the score changes.</summary>
+    public void AppendDumpLines(StringBuilder lines)
+    {
+        if (score == _dumpedScore) return;
+        _dumpedScore = score;
+        lines.Append("score ").Append(score).Append('\n');
+    }
 
     public void RestartGame()
     {

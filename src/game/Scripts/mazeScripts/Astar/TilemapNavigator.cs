@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using Platform.Debugging;
 using Platform.Maths;
 using Platform.Scenes;
 using Platform.Tiles;
@@ -10,7 +12,7 @@ namespace Game.Scripts.mazeScripts;
 /// tile names, obstacles from the obstacle layers' names, and every tile of a layer with a tile
 /// collider blocked. Built once on the first frame.
 /// </summary>
-public sealed class TilemapNavigator : Component, ILateFrameHandler
+public sealed class TilemapNavigator : Component, ILateFrameHandler, IDumpLines
 {
     public List<TileLayer?> walkableTilemaps = new();
     public List<TileLayer?> obstacleTilemaps = new();
@@ -24,6 +26,11 @@ public sealed class TilemapNavigator : Component, ILateFrameHandler
     private static readonly Color Blocked = new(1, 0, 0, 1);
 
     protected override void OnFirstFrame() => BuildNavigationGrid();
+
+    private MazeDumpLines? _dump;
+
+    /// <summary>The grid and what stands on it once built, then the walker's cell as it changes.</summary>
+    public void AppendDumpLines(StringBuilder lines) => (_dump ??= new MazeDumpLines(this)).Append(lines);
 
     public void BuildNavigationGrid()
     {
