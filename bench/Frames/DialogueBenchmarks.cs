@@ -20,7 +20,7 @@ public class DialogueBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        var content = Platform.Assets.ContentLayout.BesideProgram;
         _engine = GameCatalogue.CreateEngine(content);
         _engine.Log.MinimumLevel = LogLevel.Warning;
         _engine.Start(Scene.Split(' ')[0]);

@@ -15,7 +15,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        var content = Platform.Assets.ContentLayout.BesideProgram;
         _map = GameCatalogue.CreateEngine(content);
         _map.Log.MinimumLevel = LogLevel.Warning;
         _map.Start("Map");

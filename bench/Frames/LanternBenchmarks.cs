@@ -38,7 +38,7 @@ public class LanternBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        var content = Platform.Assets.ContentLayout.BesideProgram;
         var pose = new HandLandmark[HandLandmark.Count];
         SimulatedHandSource.Pose(pose, 0, 1);
         _closed = HandLandmarkResult.OneHand(1, pose);

@@ -37,7 +37,7 @@ public class MazeBenchmarks
 
     private static Engine Maze()
     {
-        var engine = GameCatalogue.CreateEngine(Path.Combine(AppContext.BaseDirectory, "Content"));
+        var engine = GameCatalogue.CreateEngine(Platform.Assets.ContentLayout.BesideProgram);
         engine.Log.MinimumLevel = LogLevel.Warning;
         engine.Start("SC Demo");
         for (var i = 0; i < 120; i++) engine.Frame(Frame);

@@ -22,7 +22,7 @@ public class ZitherBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        var content = Platform.Assets.ContentLayout.BesideProgram;
         _engine = GameCatalogue.CreateEngine(content);
         _engine.Log.MinimumLevel = LogLevel.Warning;
         _engine.Start("Onenmh");

@@ -43,7 +43,7 @@ public class GameFrameBenchmarks
             "still" => new HandSourceSettings { Mode = HandMode.Camera, Camera = () => new ScriptedHand { OnStart = HandLandmarkResult.OneHand(1, open) } },
             _ => new HandSourceSettings { Mode = HandMode.None },
         };
-        course = GameCatalogue.CreateEngine(Path.Combine(AppContext.BaseDirectory, "Content"));
+        course = GameCatalogue.CreateEngine(Platform.Assets.ContentLayout.BesideProgram);
         course.Services.Set(hands);
         course.Log.MinimumLevel = LogLevel.Warning;
         course.Start("threesjq");

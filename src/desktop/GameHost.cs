@@ -96,9 +96,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _art = new ArtLibrary(GraphicsDevice, _engine.Assets.ContentRoot, _engine.Log, _prefetch);
+        _art = new ArtLibrary(GraphicsDevice, _engine.Assets.Files, _engine.Log, _prefetch);
         _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
-        _fonts = new FontLibrary(_engine.Assets.ContentRoot, _engine.Log);
+        _fonts = new FontLibrary(_engine.Assets.Files, _engine.Log);
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);
         _world = new WorldRenderer(_art, _disc);
         _ui = new UIRenderer(_art, _fonts, _world) { CameraView = new CameraViewRenderer(GraphicsDevice) };

@@ -31,7 +31,7 @@ public static class Program
             return Fail($"--start: no scene \"{start}\"; the scenes are {string.Join(", ", catalogue.Names.Select(n => $"\"{n}\""))}", 2);
         if (SdlLibrary.DisplayProblem() is { } noDisplay) return Fail(noDisplay, 3);
 
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        var content = Platform.Assets.ContentLayout.BesideProgram;
         var engine = GameCatalogue.CreateEngine(content);
         engine.Services.Set(HandSetup.Settings(options,
             o => new Vision.Capture.CameraHandSource(Vision.Capture.CameraChoice.From(o.Camera), Vision.HandModels.Folder)));
@@ -45,7 +45,7 @@ public static class Program
         engine.Start(options.StartScene);
         // The first scene's pictures are drawn while the window opens.
         var scale = MathF.Min(options.Width / (float)Platform.ScreenInfo.CanvasWidth, options.Height / (float)Platform.ScreenInfo.CanvasHeight);
-        var prefetch = ArtLibrary.Prefetch(Platform.World.ArtInUse.Of(engine), content, scale);
+        var prefetch = ArtLibrary.Prefetch(Platform.World.ArtInUse.Of(engine), engine.Assets.Files, scale);
         using var host = new GameHost(options, engine, prefetch);
         host.Run();
         if (host.ScreenshotError is { } notSaved) return Fail(notSaved, 2);

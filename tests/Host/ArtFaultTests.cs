@@ -38,7 +38,7 @@ public sealed class ArtFaultTests : IDisposable
     [Fact]
     public void Every_shipped_picture_passes_the_check()
     {
-        var art = Path.Combine(AppContext.BaseDirectory, "Content", "Art");
+        var art = Path.Combine(Platform.Assets.ContentLayout.BesideProgram, Platform.Assets.ContentLayout.Art);
         var problems = Directory.EnumerateFiles(art, "*.svg", SearchOption.AllDirectories)
             .Select(f => (File: Path.GetRelativePath(art, f), Why: SvgCheck.Problem(f))).Where(p => p.Why is not null);
         Assert.Empty(problems);

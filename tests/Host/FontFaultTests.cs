@@ -6,7 +6,7 @@ namespace Tests.Host;
 /// <summary>A font file that cannot be used is one error naming it; the other face stands in and text is still measured.</summary>
 public sealed class FontFaultTests : IDisposable
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
+    private static readonly string Shipped = Path.Combine(Platform.Assets.ContentLayout.BesideProgram, Platform.Assets.ContentLayout.Fonts);
     private readonly string _content = Directory.CreateTempSubdirectory("dorvik-fonts-").FullName;
 
     public void Dispose() => Directory.Delete(_content, recursive: true);
@@ -42,7 +42,7 @@ public sealed class FontFaultTests : IDisposable
         var lines = new List<LogEntry>();
         log.AddSink(lines.Add);
 
-        using var library = new FontLibrary(_content, log);
+        using var library = new FontLibrary(new Platform.Assets.ContentFolder(_content), log);
 
         var line = Assert.Single(lines);
         Assert.Equal(LogLevel.Error, line.Level);
@@ -59,7 +59,7 @@ public sealed class FontFaultTests : IDisposable
         var lines = new List<LogEntry>();
         log.AddSink(lines.Add);
 
-        using var library = new FontLibrary(_content, log);
+        using var library = new FontLibrary(new Platform.Assets.ContentFolder(_content), log);
 
         Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error && l.Message.EndsWith("text is not shown")));
         Assert.False(library.HasFace);

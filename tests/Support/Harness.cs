@@ -36,7 +36,7 @@ public sealed class Harness
         Engine.Start(startScene);
     }
 
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+    public static string ContentRoot => Platform.Assets.ContentLayout.BesideProgram;
 
     public Engine Engine { get; }
     public float FrameTime { get; set; }

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Platform.Assets;
 using Platform.Logging;
 using Platform.World;
 using SkiaSharp;
@@ -16,7 +17,7 @@ public sealed class ArtLibrary : IDisposable
     private const int MaxSide = 2048;
 
     private readonly GraphicsDevice _device;
-    private readonly string _artRoot;
+    private readonly ContentFolder _content;
     private readonly Log _log;
     // One texture per picture and window scale: the cursor wants its picture at scale 1 whatever the window.
     private readonly Dictionary<(string Art, float Scale), Entry> _cache = new();
@@ -26,11 +27,11 @@ public sealed class ArtLibrary : IDisposable
 
     private readonly Task<Dictionary<(string Art, float Scale), Raster>>? _prefetched;
 
-    public ArtLibrary(GraphicsDevice device, string contentRoot, Log log, Task<Dictionary<(string Art, float Scale), Raster>>? prefetched = null)
+    public ArtLibrary(GraphicsDevice device, ContentFolder content, Log log, Task<Dictionary<(string Art, float Scale), Raster>>? prefetched = null)
     {
         _prefetched = prefetched;
         _device = device;
-        _artRoot = Path.Combine(contentRoot, "Art");
+        _content = content;
         _log = log;
         Pixel = new Texture2D(device, 1, 1);
         Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
@@ -78,7 +79,7 @@ public sealed class ArtLibrary : IDisposable
         if (missing.Length == 0) return;
         var rasters = new Raster?[missing.Length];
         var whys = new string?[missing.Length];
-        Parallel.For(0, missing.Length, i => rasters[i] = Prefetched(missing[i]) ?? Make(_artRoot, missing[i], out whys[i]));
+        Parallel.For(0, missing.Length, i => rasters[i] = Prefetched(missing[i]) ?? Make(_content, missing[i], out whys[i]));
         for (var i = 0; i < missing.Length; i++)
         {
             if (rasters[i] is { } r) _cache[missing[i]] = Upload(r);
@@ -101,9 +102,14 @@ public sealed class ArtLibrary : IDisposable
     private Raster? Prefetched((string Art, float Scale) key) =>
         _prefetched is { } task && task.Wait(TimeSpan.FromSeconds(10)) && task.Result.TryGetValue(key, out var ready) ? ready : null;
 
-    private static Raster? Make(string artRoot, (string Art, float Scale) key, out string? why)
+    private static Raster? Make(ContentFolder content, (string Art, float Scale) key, out string? why)
     {
-        try { return Raster.Make(Path.Combine(artRoot, key.Art + ".svg"), key.Scale, out why); }
+        if (content.FindArt(key.Art) is not { } file)
+        {
+            why = "its name leads outside the content folder";
+            return null;
+        }
+        try { return Raster.Make(file, key.Scale, out why); }
         catch (Exception e)
         {
             // A worker thread's exception would end the game: the picture is left out instead.
@@ -126,7 +132,7 @@ public sealed class ArtLibrary : IDisposable
         var raster = Prefetched((art, scale));
         // Not known when the scene loaded: made now, in the middle of drawing.
         if (raster is null) _log.Info($"art \"{art}\" made while drawing");
-        raster ??= Make(_artRoot, (art, scale), out why);
+        raster ??= Make(_content, (art, scale), out why);
         if (raster is null)
         {
             Missing(art, why ?? "it could not be drawn");
@@ -195,16 +201,15 @@ public sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>Starts drawing the first scene's pictures on worker threads while the window opens.</summary>
-    public static Task<Dictionary<(string Art, float Scale), Raster>> Prefetch(ArtInUse art, string contentRoot, float windowScale)
+    public static Task<Dictionary<(string Art, float Scale), Raster>> Prefetch(ArtInUse art, ContentFolder content, float windowScale)
     {
         var keys = Keys(art, windowScale).ToList();
-        var artRoot = Path.Combine(contentRoot, "Art");
         return Task.Run(() =>
         {
             var done = new System.Collections.Concurrent.ConcurrentDictionary<(string Art, float Scale), Raster>();
             Parallel.ForEach(keys, key =>
             {
-                if (Make(artRoot, key, out _) is { } r) done[key] = r;
+                if (Make(content, key, out _) is { } r) done[key] = r;
             });
             return new Dictionary<(string Art, float Scale), Raster>(done);
         });
@@ -215,7 +220,7 @@ public sealed class ArtLibrary : IDisposable
     private void Missing(string art, string why)
     {
         _missing.Add(art);
-        _log.Error($"art file {Path.Combine("Content", "Art", art + ".svg")} is not shown: {why}");
+        _log.Error($"art file {ContentLayout.Folder}/{ContentLayout.ArtFile(art)} is not shown: {why}");
     }
 
     public void Dispose()

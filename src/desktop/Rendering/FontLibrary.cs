@@ -1,4 +1,5 @@
 using FontStashSharp;
+using Platform.Assets;
 using Platform.Logging;
 using Platform.UI;
 
@@ -19,15 +20,16 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
 
-    public FontLibrary(string contentRoot, Log log)
+    public FontLibrary(ContentFolder content, Log log)
     {
-        var fonts = Path.Combine(contentRoot, "Fonts");
-        var (regular, regularWhy) = Load(Path.Combine(fonts, RegularFile));
-        var (bold, boldWhy) = Load(Path.Combine(fonts, BoldFile));
+        var regularPath = content.FindFont(RegularFile)!;
+        var boldPath = content.FindFont(BoldFile)!;
+        var (regular, regularWhy) = Load(regularPath);
+        var (bold, boldWhy) = Load(boldPath);
         _regular = regular ?? bold;
         _bold = bold ?? regular;
-        if (regularWhy is not null) log.Error($"font {Path.Combine(fonts, RegularFile)} cannot be used: {regularWhy}; {(bold is null ? "text is not shown" : "the bold face stands in for it")}");
-        if (boldWhy is not null) log.Error($"font {Path.Combine(fonts, BoldFile)} cannot be used: {boldWhy}; {(regular is null ? "text is not shown" : "the regular face stands in for it")}");
+        if (regularWhy is not null) log.Error($"font {regularPath} cannot be used: {regularWhy}; {(bold is null ? "text is not shown" : "the bold face stands in for it")}");
+        if (boldWhy is not null) log.Error($"font {boldPath} cannot be used: {boldWhy}; {(regular is null ? "text is not shown" : "the regular face stands in for it")}");
     }
 
     /// <summary>Whether any face can be drawn.</summary>

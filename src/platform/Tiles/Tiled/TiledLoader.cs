@@ -123,7 +123,7 @@ public static class TiledLoader
             return new Tileset(firstGid, name, count, tiles);
         }
 
-        /// <summary>A tile picture as the art library names it: its path under Art/ without ".svg".</summary>
+        /// <summary>A tile picture as the art library names it: its path under the art folder without the extension.</summary>
         private Sprite? Art(JsonSource file, string image, string tilesetFolder, string path)
         {
             if (!image.Contains('\0') && content.ArtName(Path.GetFullPath(Path.Combine(tilesetFolder, image))) is { } art) return new Sprite(art);
