@@ -35,6 +35,7 @@ public sealed class Engine
         Audio = new AudioSystem(audioOutput ?? new SilentAudioOutput(), Log);
         Tweens = new Tweens(Time, Code);
         UI = new UISystem(this);
+        World = new World.WorldRegistry(Objects.Registry);
         Physics = new Physics.PhysicsWorld(this);
         Debug = new Debugging.DebugDraw(Time);
     }
@@ -69,7 +70,7 @@ public sealed class Engine
     public Tweens Tweens { get; }
     public UISystem UI { get; }
     public Physics.PhysicsWorld Physics { get; }
-    public World.WorldRegistry World { get; } = new();
+    public World.WorldRegistry World { get; }
     public World.Materials Materials { get; } = new();
     public Debugging.DebugDraw Debug { get; }
     internal RoutineScheduler Routines { get; }
@@ -119,7 +120,7 @@ public sealed class Engine
         if (QuitRequested) return;
         QuitRequested = true;
         foreach (var (hook, owner) in Objects.Registry.Quit.BeginPass())
-            if (owner.Created && !owner.IsDestroyed) Code.Run(owner, "quit", static h => h.OnQuit(), hook);
+            if (owner.HearsQuit) Code.Run(owner, "quit", static h => h.OnQuit(), hook);
     }
 
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
@@ -143,15 +144,23 @@ public sealed class Engine
             _pendingLoad = null;
             SwitchTo(next);
         }
-        else if (Objects.SweepIfDestroyed())
+        else if (Objects.DestroyedSinceSweep)
         {
-            World.Sweep();
+            Sweep();
         }
         // What this frame loaded or switched on starts before it is drawn: the first picture of
         // anything is the one its first-frame hooks leave, never its authored state.
         Objects.RunFirstFrames(settle: true);
         UI.Layout();
         Input.EndFrame();
+    }
+
+    /// <summary>The one sweep: what was destroyed leaves every list, index, routine and tween.</summary>
+    private void Sweep()
+    {
+        Objects.Sweep();
+        Routines.Sweep();
+        Tweens.Sweep();
     }
 
     // Only when it changes: setting a flow-local value allocates.
@@ -161,13 +170,13 @@ public sealed class Engine
     }
 
     // The call is a static lambda, cached once, so a pass allocates nothing.
-    private void RunHooks<T>(HookList<T> hooks, Action<T> call, string phase) where T : class
+    private void RunHooks<T>(ComponentIndex<T> hooks, Action<T> call, string phase) where T : class
     {
         var list = hooks.BeginPass();
         for (var i = 0; i < list.Count; i++)
         {
             var (hook, owner) = list[i];
-            if (!owner.Started || !owner.IsLive) continue;
+            if (!owner.TakesFrameHooks) continue;
             Code.Run(owner, phase, call, hook);
         }
     }
@@ -196,10 +205,7 @@ public sealed class Engine
             return;
         }
         Objects.Replace(scene);
-        Routines.Sweep();
-        Tweens.Sweep();
-        Objects.Sweep();
-        World.Sweep();
+        Sweep();
         Objects.CreatePending();
         UI.OnSceneLoaded();
         Log.Info($"scene loaded: {name}");

@@ -91,7 +91,7 @@ internal sealed class RoutineScheduler
         _calls.RemoveAll(static c => c.Cancelled);
     }
 
-    private static bool OwnerAlive(Component owner) => !owner.IsDestroyed && owner.Object.ActiveInHierarchy;
+    private static bool OwnerAlive(Component owner) => owner.KeepsRoutines;
 
     private bool Ready(Routine r)
     {

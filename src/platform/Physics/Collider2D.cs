@@ -75,16 +75,6 @@ public abstract class Collider2D : Component, ITemplateCopy
     /// <summary>True while the collider is part of the physics world (its shapes may be none).</summary>
     internal bool Attached { get; set; }
 
-    protected override void OnCreate()
-    {
-        if (Object.Rect is null) Engine.Physics.Attach(this);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Object.Rect is null) Engine.Physics.Detach(this);
-    }
-
     // The template's fixtures stay with the template: the copy makes its own when it is created.
     void ITemplateCopy.OnCopied()
     {

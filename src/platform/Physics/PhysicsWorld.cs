@@ -34,6 +34,9 @@ public sealed class PhysicsWorld
         _world.Gravity = new AVector2(0, -9.81f);
         _onCollision = OnCollision;
         _onSeparation = OnSeparation;
+        // UI objects' colliders are hit areas of their rectangles, not shapes of the world.
+        engine.Objects.Registry.Watch<Collider2D>(c => { if (c.Object.Rect is null) Attach(c); }, c => { if (c.Object.Rect is null) Detach(c); });
+        engine.Objects.Registry.Watch<RigidBody2D>(Attach, Detach);
     }
 
     public Vector2 Gravity
@@ -285,7 +288,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
+            if (!c.TakesCallbacks) continue;
             if (trigger && c is ITriggerHandler t)
                 _engine.Code.Run(c, "trigger", static s => TellTrigger(s.Handler, s.What, s.Contact), (Handler: t, What: what, Contact: contact));
             else if (!trigger && c is ICollisionHandler h && what != ContactEvent.Stays)

@@ -41,10 +41,6 @@ public sealed class RigidBody2D : Component, ITemplateCopy
 
     internal Vector2 InitialVelocity => _velocity;
 
-    protected override void OnCreate() => Engine.Physics.Attach(this);
-
-    protected override void OnDestroyed() => Engine.Physics.Detach(this);
-
     // The copy starts at the template's current velocity with a body of its own, made when it is created.
     void ITemplateCopy.OnCopied()
     {

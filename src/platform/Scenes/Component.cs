@@ -35,11 +35,29 @@ public abstract class Component : ICodeOwner
     internal bool Created;
     internal bool Started;
 
+    // When the engine may call a component, for each kind of call. Every caller asks one of these.
+
     /// <summary>
-    /// Created, enabled, not destroyed and on an active object: the state in which the hooks run. The
-    /// first-frame hook runs once a component is live, the per-frame hooks while it is live after that.
+    /// Created, enabled, not destroyed and on an active object: the state in which the hooks run, and in
+    /// which a camera, renderer or event system counts. The first-frame hook runs once a component is
+    /// live, the per-frame hooks while it is live after that.
     /// </summary>
     internal bool IsLive => Created && _enabled && !IsDestroyed && _object is { ActiveInHierarchy: true };
+
+    /// <summary>Started and live: the per-frame hooks run.</summary>
+    internal bool TakesFrameHooks => Started && IsLive;
+
+    /// <summary>
+    /// Contacts, presses and pointer events reach a component that is switched on and not destroyed:
+    /// one whose object was just switched off still hears its contacts end.
+    /// </summary>
+    internal bool TakesCallbacks => _enabled && !IsDestroyed;
+
+    /// <summary>Routines and delayed calls go on while the object is active, even with the component switched off; tweens until it is destroyed.</summary>
+    internal bool KeepsRoutines => !IsDestroyed && _object is { ActiveInHierarchy: true };
+
+    /// <summary>Quitting is told to every component created and not destroyed.</summary>
+    internal bool HearsQuit => Created && !IsDestroyed;
 
     /// <summary>The live state the enable and disable hooks last reported.</summary>
     internal bool WasLive;

@@ -94,7 +94,8 @@ internal sealed class ObjectLifecycle
     private void Create(Component c)
     {
         c.Created = true;
-        _engine.Code.Run(c, "creation", static c => c.RunCreate(), c);
+        // Those who watch the kind (the physics world, say) take it in before its own hook runs.
+        _engine.Code.Run(c, "creation", static s => { s.Registry.OnCreating(s.C); s.C.RunCreate(); }, (Registry, C: c));
         UpdateLive(c);
     }
 
@@ -170,13 +171,8 @@ internal sealed class ObjectLifecycle
         Registry.Sweep();
     }
 
-    /// <summary>Sweeps when anything was destroyed since the last sweep (ripples made and ended within a scene, say).</summary>
-    internal bool SweepIfDestroyed()
-    {
-        if (!_destroyedSinceSweep) return false;
-        Sweep();
-        return true;
-    }
+    /// <summary>Whether anything was destroyed since the last sweep (ripples made and ended within a scene, say).</summary>
+    internal bool DestroyedSinceSweep => _destroyedSinceSweep;
 
     // --- destruction and survivors ---
 
@@ -198,6 +194,7 @@ internal sealed class ObjectLifecycle
                 c.IsDestroyed = true;
                 if (callHooks && c.WasLive) { c.WasLive = false; _engine.Code.Run(c, "disable", static c => c.RunDisabled(), c); }
                 if (callHooks && c.Created) _engine.Code.Run(c, "destruction", static c => c.RunDestroyed(), c);
+                if (c.Created) Registry.OnDestroyed(c);
             }
         }
         if (obj.Parent is null) OnRootLeaving(obj);

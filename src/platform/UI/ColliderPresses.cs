@@ -24,7 +24,7 @@ internal sealed class ColliderPresses(Engine engine)
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not IColliderPressHandler h || c.IsDestroyed || !c.Enabled) continue;
+            if (c is not IColliderPressHandler h || !c.TakesCallbacks) continue;
             engine.Code.Run(c, "collider press", static s => s.Handler.OnColliderPressed(s.Press), (Handler: h, Press: new ColliderPress(point, collider)));
         }
     }

@@ -7,6 +7,4 @@ public sealed class UIEventSystem : Component
 {
     /// <summary>The standard pointer module (press, click, drag) is on.</summary>
     public bool PointerInput { get; set; } = true;
-
-    protected override void OnCreate() => Engine.UI.Register(this);
 }

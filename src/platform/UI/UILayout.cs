@@ -116,7 +116,7 @@ internal sealed class UILayout(Engine engine)
     /// <summary>A handler that can take the pointer now: live, enabled, and if it is a control, switched on.</summary>
     public T? Usable<T>(T? handler) where T : class
     {
-        if (handler is not Component c || !c.Enabled || c.IsDestroyed) return null;
+        if (handler is not Component c || !c.TakesCallbacks) return null;
         if (c is IPointerControl control && (!control.Interactable || !GroupsInteractable(c.Object))) return null;
         return handler;
     }
@@ -130,7 +130,7 @@ internal sealed class UILayout(Engine engine)
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c.IsDestroyed || !c.Enabled || c is not T handler) continue;
+                if (!c.TakesCallbacks || c is not T handler) continue;
                 return Usable(handler);
             }
         }

@@ -22,11 +22,12 @@ public sealed class UISystem
     private readonly UILayout _layout;
     private readonly PointerDispatch _dispatch;
     private readonly PointerTargetList _targets;
-    private readonly List<UIEventSystem> _eventSystems = new();
+    private readonly ComponentIndex<UIEventSystem> _eventSystems;
 
     internal UISystem(Engine engine)
     {
         _engine = engine;
+        _eventSystems = engine.Objects.Registry.Index<UIEventSystem>();
         _layout = new UILayout(engine);
         var colliders = new ColliderPresses(engine);
         _dispatch = new PointerDispatch(engine, _layout, colliders);
@@ -39,16 +40,11 @@ public sealed class UISystem
     /// <summary>The usable control under the pointer after the last layout, while nothing is held.</summary>
     public IPointerControl? HoveredControl { get; private set; }
 
-    internal void Register(UIEventSystem system) => _eventSystems.Add(system);
-
     public bool HasEventSystem()
     {
-        for (var i = _eventSystems.Count - 1; i >= 0; i--)
-        {
-            var es = _eventSystems[i];
-            if (es.IsDestroyed) { _eventSystems.RemoveAt(i); continue; }
-            if (es.PointerInput && es.Enabled && es.Object.ActiveInHierarchy) return true;
-        }
+        var systems = _eventSystems.BeginPass();
+        for (var i = 0; i < systems.Count; i++)
+            if (systems[i].Item.PointerInput && systems[i].Owner.IsLive) return true;
         return false;
     }
 

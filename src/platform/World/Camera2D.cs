@@ -28,6 +28,4 @@ public sealed class Camera2D : Component
     /// <summary>A world point as a canvas point (y up).</summary>
     public Vector2 WorldToCanvas(Vector2 world) =>
         (world - Center) / UnitsPerCanvasUnit + new Vector2(ScreenInfo.CanvasWidth / 2f, ScreenInfo.CanvasHeight / 2f);
-
-    protected override void OnCreate() => Engine.World.Register(this);
 }

@@ -7,6 +7,4 @@ public abstract class Renderer2D : Component
 {
     public string SortingLayer { get; set; } = SortingLayers.Default;
     public int SortingOrder { get; set; }
-
-    protected override void OnCreate() => Engine.World.Register(this);
 }
