@@ -142,4 +142,13 @@ public class CameraSourceTests
         Assert.Equal(line, NativeFault.Describe(e));
         Assert.False(NativeFault.Is(new InvalidOperationException()));
     }
+
+    [Fact]
+    public void On_Windows_a_missing_OpenCV_runtime_says_the_build_leaves_it_out()
+    {
+        var e = new DllNotFoundException("Unable to load DLL 'OpenCvSharpExtern' or one of its dependencies: Module not found. (0x8007007E)");
+        Assert.True(NativeFault.Is(e));
+        Assert.Equal("native library OpenCvSharpExtern could not be loaded (OpenCV's runtime, which this Windows build leaves out: README.txt says how to add it)",
+            NativeFault.Describe(e, windows: true));
+    }
 }

@@ -10,11 +10,15 @@ public static partial class NativeFault
         e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException
         || e is TypeInitializationException { InnerException: { } inner } && Is(inner);
 
-    public static string Describe(Exception e)
+    public static string Describe(Exception e) => Describe(e, OperatingSystem.IsWindows());
+
+    /// <summary>The line as the given system's build needs it: the Windows build ships without OpenCV's runtime.</summary>
+    public static string Describe(Exception e, bool windows)
     {
         var name = Library(e);
         return name switch
         {
+            "OpenCvSharpExtern" when windows => "native library OpenCvSharpExtern could not be loaded (OpenCV's runtime, which this Windows build leaves out: README.txt says how to add it)",
             "OpenCvSharpExtern" => "native library OpenCvSharpExtern could not be loaded (OpenCV's runtime; on Debian it needs libgtk-3-0)",
             "onnxruntime" => "native library onnxruntime could not be loaded (ONNX Runtime, which ships beside the game)",
             not null => $"native library {name} could not be loaded",
@@ -31,6 +35,7 @@ public static partial class NativeFault
         return LibraryName().Match(e.Message) is { Success: true } m ? m.Groups[1].Value : null;
     }
 
-    [GeneratedRegex("shared library '([^']+)'")]
+    // Linux says "shared library 'X'", Windows "DLL 'X'".
+    [GeneratedRegex("(?:shared library|DLL) '([^']+)'")]
     private static partial Regex LibraryName();
 }
