@@ -20,7 +20,11 @@ public sealed class ReturnGreeting : Component
         if (collectManager.Instance is not { collecteFinish: true } manager) return;
         manager.exitDoorPrefab?.SetActive(true);
         if (text is not null)
-            text.Text = $"四块司南碎片你都找齐了：{string.Join("、", found)}。\n出口的门开着，跟着右上角的箭头走出迷宫吧！";
+        {
+            // Two stories a line, so no title is broken across lines.
+            var pairs = found.Chunk(2).Select(p => string.Join("、", p));
+            text.Text = $"四块司南碎片你都找齐了：\n{string.Join("、\n", pairs)}。\n出口的门开着，跟着右上角的箭头走出迷宫吧！";
+        }
         card?.SetActive(true);
     }
 }
