@@ -3,6 +3,7 @@ namespace Tests.Maze;
 using System.Text.RegularExpressions;
 using Game.Scenes;
 using Game.Scripts.mazeScripts;
+using Platform.Input;
 using Platform.Logging;
 using Platform.Tiles;
 using Tests.Support;
@@ -105,6 +106,17 @@ public class MazeSceneTests
         h.Press("CloseTipsButton");
         Assert.False(h.IsShown("TipsPanel"));
         Assert.True(h.IsShown("InfoPanel_0"));
+
+        // With the keys, Space and Enter close what lies on top: the tips, then the panel.
+        h.Press("TipsButton");
+        foreach (var (key, tips, panel) in new[] { (Key.Enter, false, true), (Key.Space, false, false) })
+        {
+            h.Engine.Input.SetKey(key, true);
+            h.Frames(1);
+            h.Engine.Input.SetKey(key, false);
+            h.Frames(1);
+            Assert.Equal((tips, panel), (h.IsShown("TipsPanel"), h.IsShown("InfoPanel_0")));
+        }
         buttons.volumeSlider.Value = 0.2f;
         Assert.Equal(0.2f, buttons.bgMusicSonivox.Volume);
     }

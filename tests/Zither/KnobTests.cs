@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Game.Scenes.Shared;
 using Game.Scripts.nmhone;
+using Platform.Input;
 using Platform.Logging;
 using Platform.Scenes;
 using Platform.UI;
@@ -86,6 +87,41 @@ public class KnobTests : ZitherTest
         // Each drag event writes the value and runs the victory check.
         Assert.Contains($"琴弦4更新为：{value}", h.Messages(LogLevel.Info));
         Assert.Equal(1f, PanelOf(h).Alpha);
+    }
+
+    [Fact]
+    public void With_the_keys_space_presses_the_red_button_in_view_and_the_arrows_turn_the_open_knob_a_step()
+    {
+        var h = new Harness("Onenmh");
+        h.Frames(1);
+        Tap(h, Key.Space); // 开始调琴
+        Assert.False(h.IsShown("StartButton"));
+        var model = Model;
+        Zither.Set(model, (0, 3), (0, 3), (0, 3), (0, 3), (0, 3), (0, 3), (0, 3));
+        h.Press("StringButton_4");
+
+        Tap(h, Key.Left); // counter-clockwise, looser: one value up
+        Assert.Equal(4, model.stringDatas[4].currentPitch);
+        Tap(h, Key.D);
+        Tap(h, Key.Right);
+        Assert.Equal(2, model.stringDatas[4].currentPitch);
+        Assert.Equal(90f, h.Engine.UI.RectOf("Knob")!.Rotation);
+        foreach (var _ in Enumerable.Range(0, 3)) Tap(h, Key.Right);
+        Assert.Equal(7, model.stringDatas[4].currentPitch); // past 0 the turn goes on round
+        Assert.Contains("旋转角度：315 → 值：7", h.Messages(LogLevel.Info));
+
+        Tap(h, Key.Enter); // 好了
+        Assert.Equal(0f, PanelOf(h).Alpha);
+        Tap(h, Key.Left); // a closed knob does not turn
+        Assert.Equal(7, model.stringDatas[4].currentPitch);
+    }
+
+    private static void Tap(Harness h, Key key)
+    {
+        h.Engine.Input.SetKey(key, true);
+        h.Frames(1);
+        h.Engine.Input.SetKey(key, false);
+        h.Frames(1);
     }
 
     [Fact]

@@ -32,12 +32,15 @@ public sealed class MazeHud
         var disc = s.Picture(canvas, "ArrowDisc", "Maze/ArrowDisc", Placement.Anchored(1, 1, -40, -40, 200, 200));
         var arrow = s.Picture(disc.Object, "Arrow", "Maze/Arrow", Placement.Center(0, 0, 150, 150));
 
-        ControlStrip(s, canvas);
-        Manager(s, world);
+        // Space and Enter close whatever is open on top, so a player walking with the keys reads on with them.
+        var closers = new List<Button>();
+        ControlStrip(s, canvas, closers);
+        Manager(s, world, closers);
+        s.Object("Keys", canvas).AddComponent(new PressOnKeys { buttons = closers });
         return new MazeHud { Arrow = arrow };
     }
 
-    private static void ControlStrip(SceneBuilder s, SceneObject canvas)
+    private static void ControlStrip(SceneBuilder s, SceneObject canvas, List<Button> closers)
     {
         var tips = s.TextButton(canvas, "TipsButton", "玩法", Placement.Anchored(0, 1, 40, -30, 200, 90));
         var back = s.TextButton(canvas, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true);
@@ -55,7 +58,8 @@ public sealed class MazeHud
             new("Text", InfoPanels.Tips, Placement.Center(0, -10, 860, 340), 36, TextAlignment.TopLeft),
             [new("CloseTipsButton", "知道了", Placement.Center(0, -270, 300, 100))]);
 
-        Greeting(s, tipsCanvas);
+        closers.Add(Greeting(s, tipsCanvas));
+        closers.Add(panel.Buttons[0]);
 
         s.Object("Buttons", canvas).AddComponent(new Buttons
         {
@@ -69,7 +73,7 @@ public sealed class MazeHud
     }
 
     // A visit after every fragment was found opens with what was found and the open door.
-    private static void Greeting(SceneBuilder s, SceneObject tipsCanvas)
+    private static Button Greeting(SceneBuilder s, SceneObject tipsCanvas)
     {
         var card = s.Card(tipsCanvas, "WelcomeBackPanel", Placement.Center(0, 0, 1200, 640),
             new("Title", "欢迎回来", Placement.Center(0, 190, 800, 80), 52, Color: Ui.Ink),
@@ -82,13 +86,14 @@ public sealed class MazeHud
             text = card.Text,
             found = [.. InfoPanels.ByIndex.Take(4).Select(i => i.Title)],
         });
+        return card.Buttons[0];
     }
 
     /// <summary>
     /// The fragment manager's object outlives the scene, and with it what it shows: the count, the
     /// panels, their close button and the exit door. It waits hidden while other scenes run.
     /// </summary>
-    private static void Manager(SceneBuilder s, MazeWorld world)
+    private static void Manager(SceneBuilder s, MazeWorld world, List<Button> closers)
     {
         var root = s.Object("FragmentManager");
         root.AddComponent(new ShownInScene { sceneName = SceneNames.Maze });
@@ -101,8 +106,9 @@ public sealed class MazeHud
         var label = s.Label(count.Object, "CountLabel", "0/4", Placement.Center(40, 0, 160, 80), 50, Ui.Ink, bold: true);
 
         var panels = new SceneObject?[InfoPanels.ByIndex.Length];
-        for (var i = 0; i < panels.Length; i++) panels[i] = InfoPanel(s, hud, i);
+        for (var i = 0; i < panels.Length; i++) panels[i] = InfoPanel(s, hud, i, closers);
         var close = s.TextButton(hud, "ClosePanelButton", "读完了", Placement.Center(0, -330, 320, 100));
+        closers.Insert(closers.Count - 1, close); // the middle panels before the last card
 
         var door = s.Object("ExitDoor", root);
         door.Transform.LocalPosition = world.DoorAt;
@@ -124,7 +130,7 @@ public sealed class MazeHud
     // the manager opens last and never closes, is a card with its own close button. It opens by the
     // last fragment, on the right, and the way on to the door keeps to the right too, where the
     // camera stops at the map's edge: so the card sits at the left, between the strip and the joystick.
-    private static SceneObject InfoPanel(SceneBuilder s, SceneObject hud, int index)
+    private static SceneObject InfoPanel(SceneBuilder s, SceneObject hud, int index, List<Button> closers)
     {
         var info = InfoPanels.ByIndex[index];
         if (index == 4)
@@ -135,6 +141,7 @@ public sealed class MazeHud
             s.Label(card.Object, "Text", info.Text, Placement.Center(0, -68, 590, 210), 34, align: TextAlignment.TopLeft);
             var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -232, 220, 76));
             own.OnClick.Bind(() => card.Object.SetActive(false));
+            closers.Add(own);
             return card.Object;
         }
         var panel = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Center(0, 20, 1400, 760), takesPointer: true);

@@ -83,15 +83,20 @@ public sealed class OnenmhScene : SceneDefinition
         SceneObject? victory = null;
         var score = s.TextButton(canvas, "ScoreButton", "完成啦！", Placement.Center(675, -290, 340, 110), () => victory?.SetActive(true), red: true);
 
-        var (knobPanel, closeKnob) = BuildKnobPanel(s, canvas);
+        var (knobPanel, closeKnob, knob) = BuildKnobPanel(s, canvas);
         BuildReadout(s, canvas, score.Object);
         foreach (var h in handlers) h.targetPanel = knobPanel;
         closeKnob.OnClick.Bind(handlers[0].HidePanel);
 
-        var rules = BuildRules(s, canvas);
+        var rules = BuildRules(s, canvas, out var start);
         var wanfa = rulesButton.Object.AddComponent(new wanfa { panel1 = rules });
         rulesButton.OnClick.Bind(wanfa.ShowPanel1);
-        victory = BuildVictoryPanel(s, canvas);
+        victory = BuildVictoryPanel(s, canvas, out var toDialogue);
+
+        // Space and Enter press the red button in view; the arrow keys turn the knob.
+        var keys = s.Object("Keys", canvas);
+        keys.AddComponent(new PressOnKeys { buttons = [toDialogue, start, closeKnob, score] });
+        keys.AddComponent(new KnobKeys { knob = knob });
 
         var cursor = s.Object("Cursor", canvas);
         var picture = new Sprite("Zither/Cursor");
@@ -99,7 +104,7 @@ public sealed class OnenmhScene : SceneDefinition
         cursor.AddComponent(new CustomCursor { customCursorTexture = picture, hotSpot = new Vector2(6, 6) });
     }
 
-    private static (PanelGroup Panel, Button Close) BuildKnobPanel(SceneBuilder s, SceneObject canvas)
+    private static (PanelGroup Panel, Button Close, Rotator Knob) BuildKnobPanel(SceneBuilder s, SceneObject canvas)
     {
         var veil = s.Picture(canvas, "KnobPanel", null, Placement.Fill(), new Color(0.12f, 0.09f, 0.06f, 0.5f), takesPointer: true).Object;
         var panel = veil.AddComponent(new PanelGroup { Alpha = 0, Interactable = false, BlocksPointer = false });
@@ -118,7 +123,7 @@ public sealed class OnenmhScene : SceneDefinition
         s.Picture(paper, "TightenArrow", "Zither/TurnTighten", Placement.Center(270, -222, 90, 90));
         s.Label(paper, "KnobHint", "点纸外的地方，也能关上旋钮", Placement.Center(0, -305, 720, 56), 36, Ui.Ink);
         var close = s.TextButton(paper, "CloseKnobButton", "好了", Placement.Center(0, -405, 300, 96), red: true);
-        return (panel, close);
+        return (panel, close, rotator);
     }
 
     private static void BuildReadout(SceneBuilder s, SceneObject canvas, SceneObject score)
@@ -144,7 +149,7 @@ public sealed class OnenmhScene : SceneDefinition
         });
     }
 
-    private static SceneObject BuildVictoryPanel(SceneBuilder s, SceneObject canvas)
+    private static SceneObject BuildVictoryPanel(SceneBuilder s, SceneObject canvas, out Button toTalk)
     {
         var veil = s.Picture(canvas, "VictoryPanel", null, Placement.Fill(), new Color(0.1f, 0.07f, 0.05f, 0.55f), takesPointer: true).Object;
         var scroll = s.Picture(veil, "VictoryScroll", "Zither/Victory", Placement.Center(0, 0, 1000, 640), takesPointer: true).Object;
@@ -160,7 +165,7 @@ public sealed class OnenmhScene : SceneDefinition
         });
         var toDialogue = s.Object("taiozhuanone", veil).AddComponent(new taiozhuanone());
         var echo = s.Object("TRone", veil).AddComponent(new TRone());
-        s.TextButton(scroll, "ToDialogueButton", "听琴师讲解", Placement.Center(-200, -160, 360, 100), toDialogue.LoadSceneOne, red: true);
+        toTalk = s.TextButton(scroll, "ToDialogueButton", "听琴师讲解", Placement.Center(-200, -160, 360, 100), toDialogue.LoadSceneOne, red: true);
         // It leaves for a quiet page and the map, past the master's talk: the words say so.
         s.TextButton(scroll, "EchoButton", "不听讲解，回地图", Placement.Center(200, -160, 360, 100), echo.LoadSceneMap);
         veil.AddComponent(new VictoryAnimator { titleText = title, particles = emitter });
@@ -168,7 +173,7 @@ public sealed class OnenmhScene : SceneDefinition
         return veil;
     }
 
-    private static SceneObject BuildRules(SceneBuilder s, SceneObject canvas)
+    private static SceneObject BuildRules(SceneBuilder s, SceneObject canvas, out Button start)
     {
         // The veil keeps the level's own buttons from answering while the rules are up.
         var rules = s.Veil(canvas, "RulesPanel", new Color(0.12f, 0.09f, 0.06f, 0.5f));
@@ -176,9 +181,9 @@ public sealed class OnenmhScene : SceneDefinition
         var paper = s.Picture(rules, "RulesPaper", "Panel/Notice", Placement.Center(0, 20, 1160, 720), takesPointer: true).Object;
         s.Label(paper, "RulesTitle", "怎么调琴", Placement.Center(0, 212, 800, 70), 50, Ui.Vermilion, bold: true);
         s.Label(paper, "RulesText",
-            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！",
-            Placement.Center(0, 22, 860, 300), 34, Ui.Ink, TextAlignment.Left);
-        var start = s.TextButton(paper, "StartButton", "开始调琴", Placement.Center(-200, -196, 340, 100), () => rules.SetActive(false), red: true);
+            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！\n5. 用键盘也行：左、右方向键转旋钮，空格键按红色的按钮。",
+            Placement.Center(0, 18, 880, 310), 34, Ui.Ink, TextAlignment.Left);
+        start = s.TextButton(paper, "StartButton", "开始调琴", Placement.Center(-200, -196, 340, 100), () => rules.SetActive(false), red: true);
         // Back at a zither already in tune, there is nothing new to solve: the button says so.
         rules.AddComponent(new SolvedZitherLabel { label = start.Object.Children[0].GetComponent<TextLabel>(), solvedText = "听听琴声" });
         var skip = s.Object("tiaozhuanoneod", rules).AddComponent(new tiaozhuanoneod());

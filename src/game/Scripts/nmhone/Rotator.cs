@@ -30,7 +30,19 @@ public sealed class Rotator : Component, IDragHandler
     {
         var centre = Object.Transform.Position;
         var angle = AngleOf(e.Position.X - centre.X, e.Position.Y - centre.Y);
-        var value = ValueOf(angle);
+        TurnTo(ValueOf(angle), angle);
+    }
+
+    /// <summary>Turns the knob whole steps on from where it stands, as a drag to that step would.</summary>
+    public void TurnBy(int steps)
+    {
+        var now = (int)MathF.Round((Rect?.Rotation ?? 0) / 45f);
+        var value = ((now + steps) % 8 + 8) % 8;
+        TurnTo(value, value * 45f);
+    }
+
+    private void TurnTo(int value, float angle)
+    {
         if (GameManager.Instance is not { } model) return;
         model.UpdateCurrentPitch(stringIndex, value);
         if (Rect is { } rect) rect.Rotation = value * 45;

@@ -1,0 +1,20 @@
+using Platform.Input;
+using Platform.Scenes;
+
+namespace Game.Scripts.nmhone;
+
+/// <summary>
+/// While the knob can be turned, the left arrow or A turns it one step counter-clockwise (looser) and
+/// the right arrow or D one step clockwise (tighter), as the arrows beside the dial show.
+/// </summary>
+public sealed class KnobKeys : Component, IFrameHandler
+{
+    public Rotator? knob;
+
+    public void OnFrame()
+    {
+        if (knob is null || !Engine.UI.Reaches(knob.Object)) return;
+        if (Input.KeyWentDown(Key.Left) || Input.KeyWentDown(Key.A)) knob.TurnBy(1);
+        else if (Input.KeyWentDown(Key.Right) || Input.KeyWentDown(Key.D)) knob.TurnBy(-1);
+    }
+}
