@@ -224,7 +224,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         FollowBackBuffer();
         var map = new ScreenMapping(_engine.Screen);
         var pp = GraphicsDevice.PresentationParameters;
-        _sprites.Begin(map.Canvas, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
+        _sprites.Begin(map.Canvas, map.CanvasToWindowEdges, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
         _sprites.Draw(_art.Pixel, map.Canvas, Paper);
         _world.Draw(_sprites, _engine);
         _ui.Draw(_sprites, _engine);

@@ -1,6 +1,10 @@
 namespace Platform;
 
-/// <summary>The UI canvas: always 1920 x 1080 units, letterboxed into whatever window shows it.</summary>
+/// <summary>
+/// The UI canvas: 1920 x 1080 units, letterboxed into whatever window shows it. A window taller than
+/// 16:9 shows more canvas below and above it (y below 0 and above 1080), where only UI that asks to
+/// reach the window's edges is laid out and drawn.
+/// </summary>
 public sealed class ScreenInfo
 {
     public const int CanvasWidth = 1920;
@@ -23,12 +27,26 @@ public sealed class ScreenInfo
         return (scale, (WindowWidth - CanvasWidth * scale) / 2f, (WindowHeight - CanvasHeight * scale) / 2f);
     }
 
-    /// <summary>A window pixel (origin top-left) as a canvas point (origin bottom-left), and whether it lies on the canvas.</summary>
+    /// <summary>Canvas units the window shows below the canvas, and as many above it; 0 unless the window is taller than 16:9.</summary>
+    public float ExtraHeight
+    {
+        get
+        {
+            var (s, _, oy) = Letterbox();
+            return oy / s;
+        }
+    }
+
+    /// <summary>
+    /// A window pixel (origin top-left) as a canvas point (origin bottom-left), and whether it lies on
+    /// the canvas or on the extra height a tall window shows of it.
+    /// </summary>
     public (System.Numerics.Vector2 Point, bool OnCanvas) WindowToCanvas(float x, float y)
     {
         var (s, ox, oy) = Letterbox();
         var cx = (x - ox) / s;
         var cy = CanvasHeight - (y - oy) / s;
-        return (new(cx, cy), cx >= 0 && cx <= CanvasWidth && cy >= 0 && cy <= CanvasHeight);
+        var extra = oy / s;
+        return (new(cx, cy), cx >= 0 && cx <= CanvasWidth && cy >= -extra && cy <= CanvasHeight + extra);
     }
 }

@@ -76,6 +76,59 @@ public class UITests
         Assert.Equal((1010f, 540f, 50f, 50f), (x, y, w, h));
     }
 
+    [Theory]
+    // window -> extra canvas units below and above; a rectangle docked at the bottom of a full-canvas
+    // panel that reaches the window's edges, and one of a panel that does not (canvas y of their bottoms)
+    [InlineData(1280, 720, 0, 0, 0)]
+    [InlineData(1800, 600, 0, 0, 0)]
+    [InlineData(700, 900, 694.29, -694.29, 0)]
+    [InlineData(1280, 960, 180, -180, 0)]
+    public void In_a_window_taller_than_16_9_only_rectangles_that_reach_the_window_edges_are_laid_out_on_its_extra_height(
+        int width, int height, float extra, float reachingBottom, float keptBottom)
+    {
+        var clicks = new List<string>();
+        var h = Stage((s, canvas) =>
+        {
+            var reaching = s.UI("Reaching", canvas, Placement.Fill());
+            reaching.Rect!.ReachesWindowEdges = true;
+            AddButton(s, reaching, "Docked", Placement.Anchored(0.5f, 0, 0, 0, 400, 100), () => clicks.Add("Docked"));
+            var kept = s.UI("Kept", canvas, Placement.Fill());
+            AddButton(s, kept, "KeptDocked", Placement.Anchored(0.5f, 0, 300, 0, 100, 100), () => clicks.Add("Kept"));
+            // Grown beyond the canvas without reaching the window's edges: nothing of it is drawn or pressed there.
+            AddButton(s, canvas, "Overflowing", Placement.Center(-600, 0, 200, 2400), () => clicks.Add("Overflowing"));
+        });
+        h.Engine.Screen.WindowWidth = width;
+        h.Engine.Screen.WindowHeight = height;
+        h.Frames(1);
+
+        Assert.Equal(extra, h.Engine.Screen.ExtraHeight, 0.01f);
+        Assert.Equal(reachingBottom, h.Engine.UI.RectOf("Docked")!.CanvasBounds().Y, 0.01f);
+        Assert.Equal(keptBottom, h.Engine.UI.RectOf("KeptDocked")!.CanvasBounds().Y, 0.01f);
+        Assert.Equal(1080 + 2 * extra, h.Engine.UI.RectOf("Reaching")!.CanvasBounds().H, 0.01f);
+
+        // A press at the window's bottom edge is on the canvas's extra height: it reaches only what reaches there.
+        var (bottom, onCanvas) = h.Engine.Screen.WindowToCanvas(width / 2f, height - 1);
+        Assert.True(onCanvas);
+        h.PressAt(bottom);
+        h.PressAt(h.Engine.Screen.WindowToCanvas(width / 2f - 600 * h.Engine.Screen.Letterbox().Scale, height - 1).Point);
+        Assert.Equal(extra > 0 ? ["Docked"] : ["Docked", "Overflowing"], clicks);
+    }
+
+    [Theory]
+    // extra height, content size, share, largest scale, margin -> scale
+    [InlineData(0, 1000, 600, 2, 1.5f, 40, 1)]
+    [InlineData(60, 1000, 600, 2, 1.5f, 40, 1.2f)]
+    [InlineData(694, 1000, 600, 2, 1.5f, 40, 1.5f)]
+    [InlineData(694, 1600, 600, 2, 1.5f, 40, 1.15f)]
+    [InlineData(694, 1720, 360, 1, 2f, 10, 1.1047f)]
+    [InlineData(100, 1720, 360, 1, 2f, 10, 1.1047f)]
+    [InlineData(30, 1720, 360, 1, 2f, 10, 1.0833f)]
+    [InlineData(694, 1000, 600, 0, 1.5f, 40, 1)]
+    [InlineData(694, 2000, 600, 2, 1.5f, 40, 1)]
+    public void A_piece_grows_into_a_tall_windows_extra_height_within_the_canvas_width_and_never_shrinks(
+        float extra, float w, float h, float share, float max, float margin, float scale) =>
+        Assert.Equal(scale, TallWindowScale.ScaleFor(extra, new(w, h), share, max, margin), 0.001f);
+
     // ---- pointer ----
 
     [Fact]

@@ -37,7 +37,7 @@ public class WindowTests
     [SkippableTheory]
     [InlineData("1800x600")]
     [InlineData("700x900")]
-    public void In_a_window_of_another_shape_nothing_shows_beyond_the_canvas(string size)
+    public void In_a_window_of_another_shape_nothing_shows_beyond_the_canvas_but_the_dialogue_box_below_it(string size)
     {
         Skip.IfNot(WindowHost.CanRun, "xvfb-run is not installed");
         var png = Path.Combine(Path.GetTempPath(), $"dorvik-window-bars-{Guid.NewGuid():N}.png");
@@ -50,11 +50,15 @@ public class WindowTests
             var scale = Math.Min(bitmap.Width / 1920f, bitmap.Height / 1080f);
             int barX = (int)((bitmap.Width - 1920 * scale) / 2), barY = (int)((bitmap.Height - 1080 * scale) / 2);
             var bars = new HashSet<uint>();
+            var below = new HashSet<uint>();
             for (var y = 0; y < bitmap.Height; y += 4)
                 for (var x = 0; x < bitmap.Width; x += 4)
-                    if (x < barX - 1 || x > bitmap.Width - barX || y < barY - 1 || y > bitmap.Height - barY)
+                    if (y > bitmap.Height - barY && barY > 0) below.Add((uint)bitmap.GetPixel(x, y));
+                    else if (x < barX - 1 || x > bitmap.Width - barX || y < barY - 1)
                         bars.Add((uint)bitmap.GetPixel(x, y));
             Assert.Single(bars);
+            // A window taller than 16:9 shows the dialogue box on its extra height below the picture.
+            if (barY > 0) Assert.True(below.Count > 20, $"{below.Count} colours below the canvas: no dialogue box there");
         }
         finally
         {

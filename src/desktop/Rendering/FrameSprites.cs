@@ -17,21 +17,32 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
     private int _shownCount = -1;
     private int _shownOverlayFrom = -1;
     private Rectangle _canvas;
+    private Rectangle _edges;
     private Rectangle _window;
     private int _overlayFrom = -1;
+    private int _firstAtEdges;
 
     public GraphicsDevice GraphicsDevice { get; } = device;
 
-    private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation, Vector2 Origin, Vector2 Scale);
+    private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation, Vector2 Origin, Vector2 Scale, bool AtEdges);
 
-    /// <summary>Starts a frame whose visible area is the canvas at these window pixels.</summary>
-    public void Begin(Rectangle canvas, Rectangle window)
+    /// <summary>
+    /// Starts a frame whose visible area is the canvas at these window pixels; UI that reaches the
+    /// window's edges may draw on the canvas grown to <paramref name="edges"/> (a tall window's extra height).
+    /// </summary>
+    public void Begin(Rectangle canvas, Rectangle edges, Rectangle window)
     {
         _count = 0;
         _canvas = canvas;
+        _edges = edges;
         _window = window;
         _overlayFrom = -1;
+        _firstAtEdges = int.MaxValue;
+        AtEdges = false;
     }
+
+    /// <summary>Whether what is drawn now belongs to UI that reaches the window's edges.</summary>
+    public bool AtEdges { get; set; }
 
     /// <summary>What follows is drawn over the whole window, the bars beside the canvas too (the cursor).</summary>
     public void BeginOverlay() => _overlayFrom = _count;
@@ -53,9 +64,11 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
     {
         if (color.A == 0) return;
         var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
-        var sprite = new Sprite(texture, position, src, color, rotation, origin, scale);
-        if (!Overlaps(sprite, _overlayFrom < 0 ? _canvas : _window)) return;
+        var atEdges = AtEdges && _overlayFrom < 0;
+        var sprite = new Sprite(texture, position, src, color, rotation, origin, scale, atEdges);
+        if (!Overlaps(sprite, _overlayFrom >= 0 ? _window : atEdges ? _edges : _canvas)) return;
         if (_count == _sprites.Length) Array.Resize(ref _sprites, _count * 2);
+        if (atEdges && _firstAtEdges == int.MaxValue) _firstAtEdges = _count;
         _sprites[_count++] = sprite;
     }
 
@@ -75,10 +88,15 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
     public void Submit(SpriteBatch batch, BlendState blend, SamplerState sampler)
     {
         var overlay = OverlayStart;
-        GraphicsDevice.ScissorRectangle = _canvas;
-        batch.Begin(SpriteSortMode.Deferred, blend, sampler, null, Clipped);
-        for (var i = FirstShown(); i < overlay; i++) Draw(batch, i);
-        batch.End();
+        // Each run of sprites is clipped to its area: the canvas, or the canvas grown to the window's edges.
+        for (var i = FirstShown(); i < overlay;)
+        {
+            var atEdges = _sprites[i].AtEdges;
+            GraphicsDevice.ScissorRectangle = atEdges ? _edges : _canvas;
+            batch.Begin(SpriteSortMode.Deferred, blend, sampler, null, Clipped);
+            for (; i < overlay && _sprites[i].AtEdges == atEdges; i++) Draw(batch, i);
+            batch.End();
+        }
         if (overlay < _count)
         {
             batch.Begin(SpriteSortMode.Deferred, blend, sampler, null, RasterizerState.CullNone);
@@ -95,11 +113,12 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
 
     private int OverlayStart => _overlayFrom < 0 ? _count : _overlayFrom;
 
-    // Everything under the topmost sprite that hides the whole canvas is left out.
+    // Everything under the topmost sprite that hides the whole canvas is left out; with sprites at the
+    // window's edges under it, it must hide those edges too.
     private int FirstShown()
     {
         for (var i = OverlayStart - 1; i >= 0; i--)
-            if (Covers(_sprites[i])) return i;
+            if (Covers(_sprites[i], i > _firstAtEdges)) return i;
         return 0;
     }
 
@@ -119,7 +138,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
         for (var i = first; i < _count; i++)
         {
             var texture = _sprites[i].Texture;
-            if (i == overlay || !ReferenceEquals(texture, current)) calls++;
+            if (i == overlay || !ReferenceEquals(texture, current) || (i > first && _sprites[i].AtEdges != _sprites[i - 1].AtEdges)) calls++;
             if (current is not null && !ReferenceEquals(texture, current)) switches++;
             current = texture;
         }
@@ -129,12 +148,14 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
     /// <summary>Forgets the frame on screen, so the next is drawn whatever it holds (the window was uncovered or resized).</summary>
     public void Invalidate() => _shownCount = -1;
 
-    private bool Covers(in Sprite s)
+    private bool Covers(in Sprite s, bool overEdges)
     {
         if (s.Rotation != 0 || s.Color.A != 255 || !isOpaque(s.Texture)) return false;
         if (s.Source.Width != s.Texture.Width || s.Source.Height != s.Texture.Height) return false;
+        if (overEdges && !s.AtEdges) return false;
+        var area = overEdges ? _edges : _canvas;
         var b = Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale);
-        return b.Left <= _canvas.Left && b.Top <= _canvas.Top && b.Right >= _canvas.Right && b.Bottom >= _canvas.Bottom;
+        return b.Left <= area.Left && b.Top <= area.Top && b.Right >= area.Right && b.Bottom >= area.Bottom;
     }
 
     private static bool Overlaps(in Sprite s, Rectangle area)

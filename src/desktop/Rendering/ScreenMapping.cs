@@ -18,6 +18,10 @@ public readonly struct ScreenMapping
     public Microsoft.Xna.Framework.Rectangle Canvas => new((int)_offsetX, (int)_offsetY,
         (int)MathF.Ceiling(ScreenInfo.CanvasWidth * _scale), (int)MathF.Ceiling(ScreenInfo.CanvasHeight * _scale));
 
+    /// <summary>The canvas with the extra height a window taller than 16:9 shows below and above it, in window pixels.</summary>
+    public Microsoft.Xna.Framework.Rectangle CanvasToWindowEdges => new((int)_offsetX, 0,
+        (int)MathF.Ceiling(ScreenInfo.CanvasWidth * _scale), (int)MathF.Ceiling(ScreenInfo.CanvasHeight * _scale + 2 * _offsetY));
+
     /// <summary>A canvas point (y up) in window pixels (y down).</summary>
     public Vector2 ToWindow(Vector2 canvas) => new(_offsetX + canvas.X * _scale, _offsetY + (ScreenInfo.CanvasHeight - canvas.Y) * _scale);
 

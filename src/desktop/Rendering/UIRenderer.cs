@@ -38,11 +38,13 @@ public sealed class UIRenderer
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
+            batch.AtEdges = e.InWindowEdges;
             if (e.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(batch, map, image, e.Rect);
             if (CameraView is not null && e.Object.GetComponent<Game.Gesture.HandCameraView>() is { Enabled: true } view) CameraView.Draw(batch, map, view, e.Rect);
             if (e.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(batch, map, label, e.Rect);
             if (e.Object.GetComponent<Platform.Effects.ParticleEmitter>() is { Enabled: true } emitter) DrawParticles(batch, map, emitter, e.Rect);
         }
+        batch.AtEdges = false;
     }
 
     private void DrawImage(FrameSprites batch, ScreenMapping map, Image image, UIRect rect)

@@ -40,6 +40,7 @@ internal sealed class UILayout(Engine engine)
         SortCanvases();
 
         var canvasSize = new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight);
+        var extra = engine.Screen.ExtraHeight;
         foreach (var canvas in _canvases)
             if (canvas.ActiveSelf && canvas.Rect is { } rect)
             {
@@ -48,7 +49,7 @@ internal sealed class UILayout(Engine engine)
                 rect.GroupAlpha = 1f;
                 _entries.Add(new UIEntry(canvas, rect, true, true));
                 var children = canvas.ChildList;
-                for (var i = 0; i < children.Count; i++) Visit(children[i], rect, 1f, true, true);
+                for (var i = 0; i < children.Count; i++) Visit(children[i], rect, 1f, true, true, false, extra);
             }
     }
 
@@ -67,7 +68,7 @@ internal sealed class UILayout(Engine engine)
             if (children[i].GetComponent<Canvas>() is not null) _canvases.Add(children[i]);
     }
 
-    private void Visit(SceneObject obj, UIRect parent, float alpha, bool interactable, bool blocks)
+    private void Visit(SceneObject obj, UIRect parent, float alpha, bool interactable, bool blocks, bool inEdges, float extra)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed || obj.Rect is not { } rect) return;
         if (obj.GetComponent<PanelGroup>() is { } group)
@@ -76,22 +77,23 @@ internal sealed class UILayout(Engine engine)
             interactable &= group.Interactable;
             blocks &= group.BlocksPointer;
         }
-        var (size, toParent) = rect.Place(parent.Size);
-        rect.Size = size;
-        rect.ToCanvas = toParent * parent.ToCanvas;
+        (rect.Size, rect.ToCanvas) = rect.PlaceIn(parent, extra);
         rect.GroupAlpha = alpha;
-        _entries.Add(new UIEntry(obj, rect, interactable, blocks));
+        inEdges |= rect.ReachesWindowEdges;
+        _entries.Add(new UIEntry(obj, rect, interactable, blocks, inEdges));
         var children = obj.ChildList;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], rect, alpha, interactable, blocks);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], rect, alpha, interactable, blocks, inEdges, extra);
     }
 
     /// <summary>The topmost object under a canvas point whose picture or collider takes the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 point)
     {
+        // Beyond the canvas, on a tall window's extra height, only what is drawn there takes the pointer.
+        var beyond = point.Y < 0 || point.Y > ScreenInfo.CanvasHeight;
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (!e.BlocksPointer) continue;
+            if (!e.BlocksPointer || (beyond && !e.InWindowEdges)) continue;
             if (TakesPointer(e.Object) && e.Rect.Contains(point)) return e.Object;
             // A collider on a UI object takes the pointer in its own area.
             if (e.Object.GetComponent<Collider2D>() is { Enabled: true } collider && collider.Contains(point)) return e.Object;

@@ -76,6 +76,25 @@ public sealed class UIRect : Component
     /// <summary>Alpha of the panel groups above, as of the last layout.</summary>
     public float GroupAlpha { get; internal set; } = 1f;
 
+    /// <summary>
+    /// Laid out in the parent grown by the extra height a window taller than 16:9 shows below and
+    /// above the canvas, so its anchors reach the window's edges. Meant for rectangles whose parent
+    /// spans the canvas (a canvas, or a full-canvas panel); what lies in it is drawn there too.
+    /// </summary>
+    public bool ReachesWindowEdges { get; set; }
+
+    /// <summary>Size and own-to-canvas matrix within a laid-out parent, given the window's extra height.</summary>
+    internal (Vector2 Size, Matrix3x2 ToCanvas) PlaceIn(UIRect parent, float extraHeight)
+    {
+        if (!ReachesWindowEdges || extraHeight <= 0)
+        {
+            var (size, toParent) = Place(parent.Size);
+            return (size, toParent * parent.ToCanvas);
+        }
+        var (grownSize, toGrown) = Place(parent.Size + new Vector2(0, 2 * extraHeight));
+        return (grownSize, toGrown * Matrix3x2.CreateTranslation(0, -extraHeight) * parent.ToCanvas);
+    }
+
     /// <summary>Size and own-to-parent matrix within a parent of the given size.</summary>
     public (Vector2 Size, Matrix3x2 ToParent) Place(Vector2 parentSize)
     {
@@ -95,9 +114,7 @@ public sealed class UIRect : Component
     internal void Relayout()
     {
         if (Object.Parent?.Rect is not { } parent) return;
-        var (size, toParent) = Place(parent.Size);
-        Size = size;
-        ToCanvas = toParent * parent.ToCanvas;
+        (Size, ToCanvas) = PlaceIn(parent, Engine.Screen.ExtraHeight);
     }
 
     /// <summary>Whether a canvas point lies inside, as of the last layout.</summary>

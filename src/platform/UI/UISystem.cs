@@ -4,8 +4,11 @@ using Platform.Scenes;
 
 namespace Platform.UI;
 
-/// <summary>One laid-out UI rectangle, in drawing order.</summary>
-public readonly record struct UIEntry(SceneObject Object, UIRect Rect, bool Interactable, bool BlocksPointer);
+/// <summary>
+/// One laid-out UI rectangle, in drawing order. <paramref name="InWindowEdges"/>: it lies in a rectangle
+/// that reaches the window's edges, so it is drawn on a tall window's extra height too.
+/// </summary>
+public readonly record struct UIEntry(SceneObject Object, UIRect Rect, bool Interactable, bool BlocksPointer, bool InWindowEdges = false);
 
 /// <summary>A pointer target as the UI dump lists it: bounds in canvas units (lower-left x, y, width, height).</summary>
 public readonly record struct PointerTargetInfo(PointerTargetKind Kind, float X, float Y, float W, float H, string Name);

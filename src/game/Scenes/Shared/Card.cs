@@ -17,9 +17,13 @@ public sealed record CardParts(SceneObject Object, TextLabel? Title, TextLabel? 
 /// <summary>The notice cards scenes lay over their play: a dim veil, a paper card, a title, a text and buttons.</summary>
 public static class Cards
 {
-    /// <summary>A tinted full-screen picture; it takes the pointer so nothing under a card answers.</summary>
-    public static SceneObject Veil(this SceneBuilder s, SceneObject canvas, string name, Color tint) =>
-        s.Picture(canvas, name, null, Placement.Fill(), tint, takesPointer: true).Object;
+    /// <summary>A tinted full-screen picture, to the window's edges; it takes the pointer so nothing under a card answers.</summary>
+    public static SceneObject Veil(this SceneBuilder s, SceneObject canvas, string name, Color tint)
+    {
+        var veil = s.Picture(canvas, name, null, Placement.Fill(), tint, takesPointer: true).Object;
+        veil.Rect!.ReachesWindowEdges = true;
+        return veil;
+    }
 
     /// <summary>
     /// A paper card holding, in this order, a bold title (vermilion unless told), a text and its buttons.
@@ -29,6 +33,9 @@ public static class Cards
         CardLine? title, CardLine? text = null, CardButton[]? buttons = null, string art = "Panel/Notice")
     {
         var card = s.Picture(parent, name, art, at, takesPointer: true).Object;
+        // On a veil, a narrow window's extra height makes the card and its words larger; elsewhere
+        // only the canvas is drawn, so the card keeps its size.
+        card.AddComponent(new TallWindowScale { ContentSize = at.Size, Share = ReachesWindowEdges(parent) ? 2 : 0 });
         var titleLabel = title is { } t ? s.Label(card, t.Name, t.Text, t.At, t.Size, t.Color ?? Ui.Vermilion, t.Align, bold: true) : null;
         var textLabel = text is { } x ? s.Label(card, x.Name, x.Text, x.At, x.Size, x.Color ?? Ui.Ink, x.Align) : null;
         var made = new Button[buttons?.Length ?? 0];
@@ -38,5 +45,12 @@ public static class Cards
             made[i] = s.TextButton(card, b.Name, b.Label, b.At, b.Click, b.Red);
         }
         return new CardParts(card, titleLabel, textLabel, made);
+    }
+
+    private static bool ReachesWindowEdges(SceneObject? o)
+    {
+        for (; o is not null; o = o.Parent)
+            if (o.Rect is { ReachesWindowEdges: true }) return true;
+        return false;
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Game.Scripts.Common;
+using Platform;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -42,17 +44,18 @@ public sealed class DialogueStage
         var right = s.Picture(stage, "RightFigure", rightFigure, Placement.Center(610, -150, 432, 774));
 
         var panel = s.UI("DialoguePanel", canvas, Placement.Fill());
-        var box = s.Picture(panel, "DialogueBox", "Dialogue/Box", Placement.Center(0, -385, 1700, 300), takesPointer: true).Object;
+        var dock = Dock(s, panel, "DialogueDock");
+        var box = s.Picture(dock, "DialogueBox", "Dialogue/Box", Placement.Center(0, -385, 1700, 300), takesPointer: true).Object;
         // A light plate: the players write the speaker in black.
-        var plate = s.Picture(panel, "NamePlate", "Dialogue/NamePlate", Placement.Center(-600, -222, 300, 76));
+        var plate = s.Picture(dock, "NamePlate", "Dialogue/NamePlate", Placement.Center(-600, -222, 300, 76));
         var name = s.Label(plate.Object, "NameText", "", Placement.Fill(4), 40, Ui.Ink, bold: true);
         // The line stops short of the lower right corner, where the next-line and transition buttons sit.
-        var line = s.Label(panel, "DialogueText", "", Placement.Center(-130, -405, 1180, 180), 46, align: TextAlignment.TopLeft);
-        var next = s.Button(panel, "NextLineButton", "Dialogue/NextButton", Placement.Center(760, -440, 120, 120));
+        var line = s.Label(dock, "DialogueText", "", Placement.Center(-130, -405, 1180, 180), 46, align: TextAlignment.TopLeft);
+        var next = s.Button(dock, "NextLineButton", "Dialogue/NextButton", Placement.Center(760, -440, 120, 120));
 
         // The last line's button takes the next-line button's corner, inside the box, clear of both name plates.
         var controls = s.UI("Controls", canvas, Placement.Fill());
-        var transition = s.Button(controls, "TransitionButton", "UI/ButtonRed", Placement.Center(650, -450, 340, 104),
+        var transition = s.Button(Dock(s, controls, "ControlsDock"), "TransitionButton", "UI/ButtonRed", Placement.Center(650, -450, 340, 104),
             transitionLabel, 42, Ui.Cream);
         // Hidden until the last line, also in the frame drawn before the scene's first frame.
         transition.Object.SetActive(false);
@@ -72,6 +75,21 @@ public sealed class DialogueStage
             Name = name, Line = line, Next = next, Transition = transition, Controls = controls,
         };
         return d;
+    }
+
+    // The dialogue box and what sits on it, from the canvas's bottom edge to the name plate's top.
+    private static readonly Vector2 DockedSize = new(1720, 360);
+
+    /// <summary>
+    /// A canvas-sized frame for the dialogue box's pieces. In a window taller than 16:9 it stands on the
+    /// window's bottom edge, below the picture, and grows as far as the canvas's width lets it.
+    /// </summary>
+    private static SceneObject Dock(SceneBuilder s, SceneObject fullCanvas, string name)
+    {
+        fullCanvas.Rect!.ReachesWindowEdges = true;
+        var dock = s.UI(name, fullCanvas, Placement.Anchored(0.5f, 0, 0, 0, ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight));
+        dock.AddComponent(new TallWindowScale { ContentSize = DockedSize, Share = 1, Margin = 10 });
+        return dock;
     }
 
     /// <summary>Gives the player the stage's labels and buttons, and binds the next-line button to it.</summary>
@@ -109,8 +127,11 @@ public sealed class DialogueStage
     public static (UIRect Left, UIRect Right) Clouds(SceneBuilder s, SceneObject canvas, bool closed)
     {
         var offset = closed ? 0 : CloudOpenOffset;
-        var left = s.Picture(canvas, "LeftCloud", "Clouds/Left", Placement.Anchored(0, 0.5f, -offset, 0, CloudWidth, 1080), takesPointer: true);
-        var right = s.Picture(canvas, "RightCloud", "Clouds/Right", Placement.Anchored(1, 0.5f, offset, 0, CloudWidth, 1080), takesPointer: true);
+        // From the window's bottom edge to its top, so a tall window is covered too.
+        var left = s.Picture(canvas, "LeftCloud", "Clouds/Left", new Placement(new(0, 0), new(0, 1), new(0, 0.5f), new(-offset, 0), new(CloudWidth, 0)), takesPointer: true);
+        var right = s.Picture(canvas, "RightCloud", "Clouds/Right", new Placement(new(1, 0), new(1, 1), new(1, 0.5f), new(offset, 0), new(CloudWidth, 0)), takesPointer: true);
+        left.Object.Rect!.ReachesWindowEdges = true;
+        right.Object.Rect!.ReachesWindowEdges = true;
         return (left.Object.Rect!, right.Object.Rect!);
     }
 }
