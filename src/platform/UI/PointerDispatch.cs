@@ -24,6 +24,9 @@ internal sealed class PointerDispatch(Engine engine, UILayout layout, ColliderPr
     /// <summary>The control the held press went down on, if any.</summary>
     public IPointerControl? PressedControl { get; private set; }
 
+    /// <summary>A press of this frame went down on a UI object that takes the pointer.</summary>
+    public bool PressTaken { get; private set; }
+
     public void Reset()
     {
         _pressed = null;
@@ -35,8 +38,16 @@ internal sealed class PointerDispatch(Engine engine, UILayout layout, ColliderPr
         _dragging = false;
     }
 
+    /// <summary>No pointer reaches the UI this frame.</summary>
+    public void Idle()
+    {
+        Reset();
+        PressTaken = false;
+    }
+
     public void Run()
     {
+        PressTaken = false;
         var input = engine.Input;
         var changes = input.PointerChanges;
         for (var i = 0; i < changes.Count; i++)
@@ -60,6 +71,7 @@ internal sealed class PointerDispatch(Engine engine, UILayout layout, ColliderPr
         if (_held) Release(_lastPos);
         _held = true;
         _pressed = layout.HitTest(pos);
+        if (_pressed is not null) PressTaken = true;
         _pressPos = _lastPos = pos;
         _clickTarget = layout.HandlerOf<IPointerClickHandler>(_pressed);
         _dragTarget = layout.HandlerOf<IDragHandler>(_pressed);

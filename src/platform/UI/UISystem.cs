@@ -71,11 +71,18 @@ public sealed class UISystem
     {
         if (!HasEventSystem())
         {
-            _dispatch.Reset();
+            _dispatch.Idle();
             return;
         }
         _dispatch.Run();
     }
+
+    /// <summary>
+    /// Whether a press of this frame went down on the UI (a control, or a panel over the world): such a
+    /// press belongs to the UI, so what reacts to a press on the world leaves it alone. Set before the
+    /// frame hooks run.
+    /// </summary>
+    public bool PressTaken => _dispatch.PressTaken;
 
     /// <summary>The topmost object under a canvas point whose picture takes the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 point) => _layout.HitTest(point);

@@ -26,7 +26,7 @@ public sealed class PlayerController0 : LanternController, IFrameHandler, IColli
     {
         var stage = MainGameController.Instance;
         if (!isMoving || stage is null || !stage.IsGameStarted()) return;
-        if (Input.PointerWentDown && !isOnGround) Jump();
+        if (Input.PointerWentDown && !Engine.UI.PressTaken && !isOnGround) Jump();
         HeatStep(Time.DeltaTime);
         if (!isOnGround) fireController?.FollowClimb(GetVerticalSpeed());
     }

@@ -14,7 +14,8 @@ public sealed class PlayerController : LanternController, IFrameHandler, ICollis
     {
         var round = GameManagers.Instance;
         if (!isMoving || round is null || round.IsGameOver()) return;
-        if (Input.PointerWentDown) Jump();
+        // A press that a button or panel took is not a jump.
+        if (Input.PointerWentDown && !Engine.UI.PressTaken) Jump();
         HeatStep(Time.DeltaTime);
         if (Object.Transform.Position.Y < FallLimit) round.GameOver();
     }
