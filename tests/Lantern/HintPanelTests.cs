@@ -24,7 +24,7 @@ public class HintPanelTests
 
     private static void Watch(Harness h, TextLabel label, List<(double Time, string Text)> seen, float seconds)
     {
-        var last = "";
+        var last = seen.Count > 0 ? seen[^1].Text : "";
         if (label.Text != last) seen.Add((h.Engine.Time.Time, last = label.Text));
         for (var i = 0; i < seconds / h.FrameTime; i++)
         {
@@ -55,9 +55,11 @@ public class HintPanelTests
         var lines = Enumerable.Range(1, 10).Select(i => i.ToString()).ToArray();
         var (h, label, seen) = Hints(lines);
         h.Engine.FindObjectOfType<Button>()!.Click();
-        Watch(h, label, seen, 20);
-        Assert.Equal(["1", "2", "3", "4", "5", "6", "7"], seen.Where(s => s.Text != "").Select(s => s.Text));
+        // Six lines with their pauses and the seventh typed: 6 x (0.15 + 1) + 0.15 s, and then it is over.
+        Watch(h, label, seen, 7.05f + 0.15f);
         Assert.Equal(0, h.Engine.Counts.Routines);
+        Watch(h, label, seen, 12);
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7"], seen.Where(s => s.Text != "").Select(s => s.Text));
     }
 
     [Fact]

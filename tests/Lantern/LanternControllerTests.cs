@@ -27,12 +27,14 @@ public class LanternControllerTests
         Assert.Equal(0f, c.LiftSpeed());
     }
 
-    private static (Harness H, PlayerController Lantern, GameManagers Round) Course(Action<PlayerController>? set = null, float y = 0)
+    private static (Harness H, PlayerController Lantern, GameManagers Round) Course(Action<PlayerController>? set = null, float y = 0,
+        Action<SceneBuilder>? more = null)
     {
         PlayerController lantern = null!;
         GameManagers round = null!;
         var h = TestScenes.Run(s =>
         {
+            more?.Invoke(s);
             var obj = s.Object("Lantern");
             obj.Tag = "Player";
             obj.Transform.LocalPosition = new Vector3(0, y, 0);
@@ -89,6 +91,24 @@ public class LanternControllerTests
         lantern.rb!.GravityScale = 0;
         lantern.rb.Velocity = Vector2.Zero;
         h.Frames(1);
+        Assert.Equal(lost, round.IsGameOver());
+    }
+
+    [Theory]
+    [InlineData("Ground", true)]
+    [InlineData("Untagged", false)]
+    public void A_ground_trigger_reaching_the_lantern_ends_the_round(string tag, bool lost)
+    {
+        var (h, lantern, round) = Course(y: 0, more: s =>
+        {
+            var area = s.Object("Area");
+            area.Tag = tag;
+            area.Transform.LocalPosition = new Vector3(0, -2, 0);
+            area.AddComponent(new BoxCollider2D { Size = new Vector2(20, 1), IsTrigger = true });
+        });
+        round.StartGame();
+        // Long enough to fall into the area, too short to fall past the limit.
+        h.Run(0.6f);
         Assert.Equal(lost, round.IsGameOver());
     }
 

@@ -59,7 +59,8 @@ public class LevelPlayThroughTests
 
         // One round won by pinches.
         h.Press("StartButton");
-        Assert.True(LanternPilot.Fly(h, hand), $"the round ended at score {GameManagers.Instance!.Score}");
+        var flight = CoursePilot.Fly(h.Engine, hand, new CoursePilot.Watching(0, 0, new Random(1)), h.FrameTime);
+        Assert.True(flight.Won, $"the round ended at score {flight.Score}");
         Assert.Equal("分数: 8", h.Engine.Find("ScoreLabel")!.GetComponent<Platform.UI.TextLabel>()!.Text);
         h.Press("QuitButton");
         h.RunUntilScene("ThreeOD", limitSeconds: 2);

@@ -105,6 +105,27 @@ public class PinchTests
         Assert.NotEqual(start.AnchoredPosition, badge.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData("GameOverPanel")]
+    [InlineData("VictoryPanel")]
+    public void A_pinch_after_the_round_has_ended_leaves_the_lantern_where_it_stopped(string panel)
+    {
+        var (h, hand, scope) = Scene("threesjq");
+        using var _ = scope;
+        h.Press("StartButton");
+        h.Run(0.3f);
+        var round = GameManagers.Instance!;
+        if (panel == "VictoryPanel") round.WinGame();
+        else round.GameOver();
+        h.Frames(1);
+        Assert.True(h.IsShown(panel));
+        hand.Pinch();
+        h.Frames(2);
+        Assert.Equal(0, Jumps(h, CourseJump));
+        Assert.Contains("UI Panel active, jump action blocked.", h.Messages(LogLevel.Info));
+        Assert.Equal(Vector2.Zero, h.Find<PlayerController>().rb!.Velocity);
+    }
+
     [Fact]
     public void A_pinch_published_on_another_thread_lifts_the_lantern_in_the_next_frame()
     {
@@ -118,7 +139,7 @@ public class PinchTests
         camera.Start();
         camera.Join();
         h.Frames(1);
-        Assert.True(lantern.rb.Velocity.Y > 4.5f);
+        Assert.True(lantern.rb.Velocity.Y > lantern.LiftSpeed() * 0.9f);
     }
 
     [Fact]

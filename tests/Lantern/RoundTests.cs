@@ -104,30 +104,67 @@ public class RoundTests
         Assert.Equal("VictoryPanel", Panels(h));
     }
 
-    [Theory]
-    [InlineData("RestartButton", "游戏重新开始")]
-    [InlineData("BackToStartButton", "重新开始游戏，回到开始界面")]
-    public void Both_restarts_bring_the_course_back_to_its_start_panel_with_nothing_kept(string button, string line)
+    [Fact]
+    public void Flying_again_brings_the_course_back_to_its_start_panel_with_nothing_kept()
     {
         var (h, round) = Course();
+        var full = h.Find<PlayerController>().fuel;
         h.Press("StartButton");
         Zone(h, 0);
         Zone(h, 1);
         h.Run(1);
-        var fuel = h.Engine.Find("Lantern")!.GetComponent<PlayerController>()!.fuel;
-        Assert.True(fuel < 100);
+        Assert.True(h.Find<PlayerController>().fuel < full);
         round.GameOver();
         h.Frames(1);
-        h.Press(button);
+        h.Press("RestartButton");
         h.Run(0.5f);
 
-        Assert.Contains(line, h.Messages(Platform.Logging.LogLevel.Info));
+        Assert.Contains("游戏重新开始", h.Messages(Platform.Logging.LogLevel.Info));
         Assert.Equal("StartPanel", Panels(h));
         var again = GameManagers.Instance!;
         Assert.NotSame(round, again);
         Assert.Equal((0, false), (again.Score, again.gameStarted));
         Assert.Equal(0f, h.Engine.Find("ProgressBar")!.GetComponent<Slider>()!.Value);
-        Assert.Equal(100f, h.Engine.Find("Lantern")!.GetComponent<PlayerController>()!.fuel);
+        Assert.Equal(full, h.Find<PlayerController>().fuel);
+    }
+
+    [Theory]
+    [InlineData("GameOverPanel", "RestartButton", "threesjq")]
+    [InlineData("GameOverPanel", "PracticeButton", "SJQ0")]
+    [InlineData("GameOverPanel", "QuitButton", "ThreeOD")]
+    [InlineData("VictoryPanel", "FlyAgainButton", "threesjq")]
+    [InlineData("VictoryPanel", "QuitButton", "ThreeOD")]
+    public void Each_end_button_leads_somewhere_of_its_own(string panel, string button, string scene)
+    {
+        var (h, round) = Course();
+        h.Press("StartButton");
+        if (panel == "VictoryPanel") round.WinGame();
+        else round.GameOver();
+        h.Frames(1);
+        var loads = new List<string>();
+        h.Engine.SceneLoaded += loads.Add;
+        var buttons = h.Engine.Find(panel)!.Children[0].Children.Where(c => c.GetComponent<Button>() is not null).ToList();
+        Assert.Equal(buttons.Count, buttons.Select(b => b.Children[0].GetComponent<TextLabel>()!.Text).Distinct().Count());
+        h.Press(button);
+        h.Frames(1);
+        Assert.Equal([scene], loads);
+    }
+
+    [Fact]
+    public void The_end_card_leaves_the_lantern_where_it_stopped_in_view()
+    {
+        var (h, round) = Course();
+        h.Press("StartButton");
+        h.Run(3);
+        round.GameOver();
+        h.Run(2);
+        var camera = h.Find<Platform.World.Camera2D>();
+        var lantern = h.Engine.Find("Lantern")!;
+        var sprite = lantern.GetComponent<Platform.World.SpriteRenderer>()!;
+        var p = lantern.Transform.Position;
+        var right = camera.WorldToCanvas(new(p.X + sprite.Size.X / 2, p.Y)).X;
+        var (cardLeft, _, _, _) = h.Engine.UI.RectOf("GameOverPanelCard")!.CanvasBounds();
+        Assert.True(right < cardLeft, $"the lantern reaches {right:0}, the card starts at {cardLeft:0}");
     }
 
     [Fact]

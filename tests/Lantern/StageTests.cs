@@ -91,6 +91,53 @@ public class StageTests
         Assert.Equal(2, h.Messages(LogLevel.Info).Count(m => m == "Popup Panel displayed!"));
     }
 
+    // Each of the three that drive the fire by the climb does it alone: the others are switched off.
+    [Theory]
+    [InlineData("MainGameController")]
+    [InlineData("PlayerController0")]
+    [InlineData("ThumbIndexClick0")]
+    public void The_fire_grows_while_the_lantern_climbs_and_shrinks_while_it_sinks(string driver)
+    {
+        using var _ = ScriptedHand.Use(out var hand);
+        var h = new Harness("SJQ0");
+        h.Frames(2);
+        h.Press("StartButton");
+        hand.Open();
+        var lantern = h.Find<PlayerController0>();
+        var fire = h.Find<FireController>();
+        var drivers = new Component[] { h.Find<MainGameController>(), lantern, h.Find<Game.Gesture.ThumbIndexClick0>() };
+        foreach (var d in drivers) d.Enabled = d.GetType().Name == driver;
+
+        fire.ShrinkFire();
+        lantern.Jump();
+        // Off the ground the lantern's own contact handler would give gravity back.
+        lantern.rb!.GravityScale = 1;
+        h.Frames(2);
+        Assert.True(lantern.GetVerticalSpeed() > 0);
+        Assert.True(fire.isGrowing, "climbing, the fire does not grow");
+        for (var i = 0; i < 300 && lantern.GetVerticalSpeed() >= 0; i++) h.Frames(1);
+        h.Frames(1);
+        Assert.True(lantern.GetVerticalSpeed() < 0);
+        Assert.True(fire.isShrinking, "sinking, the fire does not shrink");
+    }
+
+    [Fact]
+    public void Once_the_popup_is_closed_the_way_to_the_course_stays_in_view()
+    {
+        var h = new Harness("SJQ0");
+        h.Frames(2);
+        var goFly = h.Engine.Find("GoFlyButton")!;
+        Assert.False(h.Engine.UI.Reaches(goFly));
+        h.Press("StartButton");
+        h.Run(MainGameController.PopupDelay + 0.1f);
+        Assert.False(h.Engine.UI.Reaches(goFly));
+        h.Press("ClosePopupButton");
+        Assert.False(h.IsShown("PopupPanel"));
+        Assert.True(h.Engine.UI.Reaches(goFly));
+        h.Press("GoFlyButton");
+        h.RunUntilScene("threesjq", limitSeconds: 1);
+    }
+
     [Fact]
     public void A_stage_without_its_pieces_says_which_is_missing()
     {

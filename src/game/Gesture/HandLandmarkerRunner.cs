@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Hands;
 using Platform.Input;
 using Platform.Logging;
@@ -17,8 +18,17 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     /// <summary>The camera works but the models that find the hand in its picture do not.</summary>
     public const string DetectorFailedNotice = "认手的模型出了问题，改用模拟的手：按住空格键就是捏合。";
 
+    /// <summary>What the short line beside the camera view says once the fallback line has stepped aside.</summary>
+    public const string AsideNotice = "模拟的手：按空格键";
+
     /// <summary>Where the fallback line is shown; optional.</summary>
     public TextLabel? statusLabel;
+
+    /// <summary>Seconds the fallback line stays before it steps aside, leaving the play in view.</summary>
+    public float statusSeconds = 10f;
+
+    /// <summary>Where the short form of the fallback line goes when it steps aside; optional.</summary>
+    public TextLabel? asideLabel;
 
     private IHandLandmarkSource? _source;
     private ResultSlot? _slot;
@@ -112,10 +122,16 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     private void Notice(LogLevel level, string logLine, string notice = FallbackNotice)
     {
         Log.Write(level, logLine, Object);
-        if (statusLabel is not null)
-        {
-            statusLabel.Text = notice;
-            statusLabel.Object.SetActive(true);
-        }
+        if (statusLabel is null) return;
+        statusLabel.Text = notice;
+        statusLabel.Object.SetActive(true);
+        StartRoutine(StepAside(statusLabel));
+    }
+
+    private IEnumerator<Wait> StepAside(TextLabel status)
+    {
+        yield return Wait.ForSeconds(statusSeconds);
+        status.Object.SetActive(false);
+        if (asideLabel is not null) asideLabel.Text = AsideNotice;
     }
 }

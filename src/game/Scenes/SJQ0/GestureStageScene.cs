@@ -24,11 +24,11 @@ public sealed class GestureStageScene : SceneDefinition
 
     public override void Build(SceneBuilder s)
     {
-        s.Engine.Physics.Gravity = new Vector2(0, -9.81f);
+        s.Engine.Physics.Gravity = new Vector2(0, -LanternPieces.Gravity);
         var lantern = LanternPieces.Lantern(s, LanternStart);
-        var flame = LanternPieces.Sprite(s, lantern, "Fire", "Lantern/Flame", new Vector2(0, -0.48f), new Vector2(0.4f, 0.55f), 19);
+        var flame = LanternPieces.Flame(s, lantern);
         var fire = flame.AddComponent(new FireController());
-        var controller = lantern.AddComponent(new PlayerController0 { fireController = fire });
+        var controller = lantern.AddComponent(LanternPieces.Lift(new PlayerController0 { fireController = fire }));
         var camera = LanternPieces.Camera(s, LanternStart.X);
         camera.AddComponent(new FollowPlayer { playerTransform = lantern });
         var far = LanternPieces.Layer(s, "FarMountains", "Lantern/Mountains", -1.2f, new Vector2(LanternPieces.ViewWidth, 5f), 1, -LanternPieces.ViewWidth / 2, -60);
@@ -48,6 +48,9 @@ public sealed class GestureStageScene : SceneDefinition
         s.Label(canvas, "Heading", "点燃天灯", Placement.Anchored(0.5f, 1, 0, -28, 900, 80), 56, Ui.Cream, bold: true);
         var runner = LanternPieces.Runner(s, canvas);
         var next = s.Object("quitSJQ0", canvas).AddComponent(new quitSJQ0());
+
+        // Under the menu's and the popup's veils: once they are closed the way to the course stays in view.
+        s.TextButton(canvas, "GoFlyButton", "去飞行", Placement.Anchored(1, 1, -40, -140, 280, 96), next.LoadSceneMap, red: true);
 
         var menu = s.Veil(canvas, "StartMenu", LanternPieces.Night(0.45f));
         // The card's paper is its middle 83% across and 74% down: everything stays inside it with a margin.

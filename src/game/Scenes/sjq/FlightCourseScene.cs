@@ -3,6 +3,7 @@ using Game.Gesture;
 using Game.Scenes.Shared;
 using Game.Scenes.Sounds;
 using Game.Scripts.sjq;
+using Game.Scripts.Threed;
 using Platform.Audio;
 using Platform.Maths;
 using Platform.Physics;
@@ -20,11 +21,13 @@ public sealed class FlightCourseScene : SceneDefinition
     /// <summary>The gaps: where each stands, the height of its middle, how tall it is and whether it bobs.</summary>
     public static readonly (float X, float Y, float Gap, bool Bobs)[] Gates =
     [
-        (10f, 0.5f, 3.8f, false), (16.5f, -0.8f, 3.6f, false), (23f, 1.2f, 3.6f, false), (29.5f, -0.2f, 3.4f, true),
-        (36f, -1.4f, 3.4f, false), (42.5f, 0.8f, 3.2f, true), (49f, -0.6f, 3.2f, false), (55.5f, 0.4f, 3.2f, true),
+        (10f, 0.4f, 3.6f, false), (16.5f, -0.5f, 3.5f, false), (23f, 0.9f, 3.4f, false), (30f, 0f, 3.4f, false),
+        (36.5f, -1f, 3.5f, false), (43f, 0.5f, 3.3f, true), (49.5f, -0.4f, 3.3f, false), (56f, 0.6f, 3.2f, true),
     ];
 
-    public static readonly Vector2 GustAt = new(27.3f, 0f);
+    // Before a climb, halfway between two gaps: the throw up helps, and a lantern thrown back has room
+    // to find its height again.
+    public static readonly Vector2 GustAt = new(19.7f, 0f);
 
     public static readonly string[] HintLines =
     [
@@ -33,7 +36,7 @@ public sealed class FlightCourseScene : SceneDefinition
         "手指先松开再捏，才算下一次。",
         "没有摄像头？按住空格键，或者点一下鼠标，也能让天灯飞。",
         "灯下的火把灯里的空气烧热了，热空气比外面的冷空气轻。",
-        "灯里的空气越热，和外面的冷空气差得越多，天灯就被托得越有劲。",
+        "灯里的空气越热，和外面的冷空气差得越多，\n天灯就被托得越有劲。",
         "穿过山间的一个空隙，就得一分，八分就赢啦！",
     ];
 
@@ -49,9 +52,10 @@ public sealed class FlightCourseScene : SceneDefinition
 
     public override void Build(SceneBuilder s)
     {
-        s.Engine.Physics.Gravity = new Vector2(0, -9.81f);
+        s.Engine.Physics.Gravity = new Vector2(0, -LanternPieces.Gravity);
         var lantern = LanternPieces.Lantern(s, Vector2.Zero);
-        var controller = lantern.AddComponent(new PlayerController());
+        LanternPieces.Flame(s, lantern);
+        var controller = lantern.AddComponent(LanternPieces.Lift(new PlayerController()));
         var camera = LanternPieces.Camera(s, 4f);
         camera.AddComponent(new CameraFollow { player = lantern, offset = new Vector3(4f, 0, 0) });
         BuildBackground(s, camera);
@@ -61,16 +65,17 @@ public sealed class FlightCourseScene : SceneDefinition
         s.EventSystem();
         var canvas = s.Canvas();
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.LanternMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
-        var score = s.Label(canvas, "ScoreLabel", "分数: 0", Placement.Anchored(0, 1, 40, -28, 360, 72), 50, Ui.Cream, TextAlignment.Left, bold: true);
-        var progress = s.Slider(canvas, "ProgressBar", Placement.Anchored(0.5f, 1, 0, -52, 720, 26), 0, 8);
+        // The words and the fire badge share the band above the clouds, where the lantern never flies.
+        var score = s.Label(canvas, "ScoreLabel", "分数: 0", Placement.Anchored(0, 1, 260, -28, 220, 72), 50, Ui.Cream, TextAlignment.Left, bold: true);
+        var progress = s.Slider(canvas, "ProgressBar", Placement.Anchored(0.5f, 1, 110, -52, 560, 26), 0, 8);
         progress.Interactable = false;
         progress.HandleRect?.Object.SetActive(false);
-        s.Label(canvas, "ProgressCaption", "飞行进度", Placement.Anchored(0.5f, 1, -460, -40, 180, 50), 34, Ui.Cream, bold: true);
-        var badge = s.Picture(canvas, "FireBadge", "Lantern/FireBadge", Placement.Center(-820, 300, 110, 110)).Object.Rect!;
+        s.Label(canvas, "ProgressCaption", "飞行进度", Placement.Anchored(0.5f, 1, -290, -40, 180, 50), 34, Ui.Cream, bold: true);
+        var badge = FireBadge(s, canvas);
         var runner = LanternPieces.Runner(s, canvas);
 
         var round = s.Object("GameManagers", canvas).AddComponent(new GameManagers { playerController = controller, progressBar = progress });
-        var restart = s.Object("RestartGame", canvas).AddComponent(new RestartGame());
+        var practice = s.Object("quitThree", canvas).AddComponent(new quitThree());
         var again = s.Object("taiozhuan", canvas).AddComponent(new taiozhuan());
         var ui = s.Object("UIManager", canvas).AddComponent(new UIManager { scoreText = score });
         round.uiManager = ui;
@@ -78,7 +83,7 @@ public sealed class FlightCourseScene : SceneDefinition
         var start = BuildStartPanel(s, canvas, round);
         ui.startPanel = start.Panel;
         ui.gameOverPanel = EndPanel(s, canvas, "GameOverPanel", "天灯落下来了", "碰到了山、地面，或者掉得太低了。\n别灰心，再飞一次吧！",
-            ("RestartButton", "再飞一次", round.RestartGame, true), ("BackToStartButton", "回到开始", restart.Restart, false), ("QuitButton", "去听讲解", ui.LoadQUITScene, false));
+            ("RestartButton", "再飞一次", round.RestartGame, true), ("PracticeButton", "回去练习", practice.LoadSceneMap, false), ("QuitButton", "去听讲解", ui.LoadQUITScene, false));
         ui.victoryPanel = EndPanel(s, canvas, "VictoryPanel", "飞过了八道山口！", "热空气托着天灯，一路飞过了群山。真棒！",
             ("QuitButton", "听多维克讲天灯", ui.LoadQUITScene, true), ("FlyAgainButton", "再飞一次", again.LoadSceneTwo, false));
 
@@ -89,11 +94,23 @@ public sealed class FlightCourseScene : SceneDefinition
             gameOverUI = ui.gameOverPanel,
             victoryPanel = ui.victoryPanel,
             fireObject = badge,
+            uiTargetPosition = BadgeAt,
         });
         LanternPieces.CameraView(s, canvas, runner, pinch);
 
         BuildInfoPanels(s, canvas, start.KnowledgeButton, start.TipsButton);
         BuildMusicPanel(s, canvas, music);
+    }
+
+    /// <summary>Where the fire badge settles after the first pinch: the top left corner, above the clouds.</summary>
+    public static readonly Vector2 BadgeAt = new(-900, 482);
+
+    /// <summary>The fire badge with its name beside it; it waits behind the lantern until the first pinch lights it.</summary>
+    private static UIRect FireBadge(SceneBuilder s, SceneObject canvas)
+    {
+        var badge = s.Picture(canvas, "FireBadge", "Lantern/FireBadge", Placement.Center(-820, 300, 72, 72)).Object;
+        s.Label(badge, "FireBadgeCaption", "灯火", Placement.Center(82, 0, 80, 44), 34, Ui.Cream, TextAlignment.Left, bold: true);
+        return badge.Rect!;
     }
 
     private static void BuildBackground(SceneBuilder s, SceneObject camera)
@@ -164,15 +181,19 @@ public sealed class FlightCourseScene : SceneDefinition
         return (veil, knowledge, tips);
     }
 
+    /// <summary>The end cards' middle, right of the lantern's column (the camera keeps the lantern 4 units left of the middle).</summary>
+    public const float EndCardX = 380;
+
     private static SceneObject EndPanel(SceneBuilder s, SceneObject canvas, string name, string title, string text,
         params (string Name, string Label, Action Click, bool Red)[] buttons)
     {
-        var veil = s.Veil(canvas, name, LanternPieces.Night(0.5f));
+        // A light veil and the card to the right: the lantern hangs where it ended, on the left, in plain view.
+        var veil = s.Veil(canvas, name, LanternPieces.Night(0.3f));
         // Three buttons are narrower so the row stays on the paper.
         var (width, step) = buttons.Length > 2 ? (270f, 290f) : (320f, 340f);
         var row = buttons.Select((b, i) => new CardButton(b.Name, b.Label,
             Placement.Center((i - (buttons.Length - 1) / 2f) * step, -130, width, 104), b.Click, b.Red)).ToArray();
-        s.Card(veil, name + "Card", Placement.Center(0, 20, 1100, 620),
+        s.Card(veil, name + "Card", Placement.Center(EndCardX, 20, 1100, 620),
             new("Title", title, Placement.Center(0, 158, 800, 80), 60),
             new("Text", text, Placement.Center(0, 35, 820, 130), 40), row);
         veil.SetActive(false);
@@ -233,9 +254,10 @@ public sealed class FlightCourseScene : SceneDefinition
     private static void BuildMusicPanel(SceneBuilder s, SceneObject canvas, AudioSource music)
     {
         var button = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(1, 1, -40, -28, 100, 100));
-        var panel = s.Picture(canvas, "MusicPanel", "Panel/Music", Placement.Anchored(1, 1, -40, -140, 620, 320), takesPointer: true);
-        s.Label(panel.Object, "Title", "背景音乐", Placement.Center(0, 80, 500, 70), 44, Ui.Ink, bold: true);
-        var slider = s.Slider(panel.Object, "VolumeSlider", Placement.Center(0, -30, 440, 24));
+        // A strip beside the button, in the band above the clouds: it covers none of the course.
+        var panel = s.Picture(canvas, "MusicPanel", null, Placement.Anchored(1, 1, -150, -6, 400, 64), Ui.Cream with { A = 0.92f }, takesPointer: true);
+        s.Label(panel.Object, "Title", "音乐", Placement.Anchored(0, 0.5f, 16, 0, 90, 56), 36, Ui.Ink, TextAlignment.Left, bold: true);
+        var slider = s.Slider(panel.Object, "VolumeSlider", Placement.Anchored(1, 0.5f, -30, 0, 250, 24));
         var bgm = s.Object("BGMUI", canvas).AddComponent(new BGMUI { bgmPanel = panel.Object, volumeSlider = slider, sonivox = music });
         button.OnClick.Bind(bgm.TogglePanel);
     }

@@ -19,6 +19,21 @@ public static class LanternPieces
 
     public const float GroundTop = -4.2f;
 
+    /// <summary>The lantern scenes' gravity: a paper lantern drifts down, it does not drop.</summary>
+    public const float Gravity = 2f;
+
+    /// <summary>
+    /// The lift figures both lanterns share. A small base jump and a big paper shell, so that the hot
+    /// air's share of each jump is felt and grows as the lamp heats; fuel for the whole course.
+    /// </summary>
+    public static T Lift<T>(T lantern) where T : Scripts.sjq.LanternController
+    {
+        lantern.jumpForce = 0.9f;
+        lantern.volume = 0.1f;
+        lantern.fuel = 200f;
+        return lantern;
+    }
+
     /// <summary>The night-blue veil the lantern scenes lay under their cards.</summary>
     public static Color Night(float alpha) => new(0.08f, 0.1f, 0.16f, alpha);
 
@@ -52,6 +67,10 @@ public static class LanternPieces
         return lantern;
     }
 
+    /// <summary>The little fire under the lantern's mouth that heats its air.</summary>
+    public static SceneObject Flame(SceneBuilder s, SceneObject lantern) =>
+        Sprite(s, lantern, "Fire", "Lantern/Flame", new Vector2(0, -0.48f), new Vector2(0.4f, 0.55f), 19);
+
     /// <summary>Ground tagged "Ground" from one x to another, its top at <see cref="GroundTop"/>, drawn in strips.</summary>
     public static SceneObject Ground(SceneBuilder s, float fromX, float toX)
     {
@@ -83,13 +102,13 @@ public static class LanternPieces
     public static HandCameraView CameraView(SceneBuilder s, SceneObject canvas, HandLandmarkerRunner runner, PinchComponent pinch)
     {
         // Made after the start menus so their veils do not dim it; light text on a dark strip stays readable on any ground.
-        var status = s.Label(canvas, "HandStatus", "", Placement.Anchored(0, 0, 400, 24, 780, 50), 30, Ui.Cream);
+        var status = s.Label(canvas, "HandStatus", "", Placement.Anchored(0, 0, 400, 22, 1000, 60), 36, Ui.Cream);
         status.Object.AddComponent(new Image { Color = Ui.Ink with { A = 0.92f } });
         status.Object.SetActive(false);
         runner.statusLabel = status;
         var frame = s.Picture(canvas, "CameraViewFrame", null, Placement.Anchored(0, 0, 24, 24, 352, 292), new Color(0.98f, 0.95f, 0.87f, 0.85f));
         var view = s.Picture(frame.Object, "CameraView", null, Placement.Fill(8), new Color(0.12f, 0.14f, 0.2f, 0.9f)).Object;
-        s.Label(frame.Object, "CameraViewCaption", "摄像头里的手", Placement.Anchored(0.5f, 1, 0, 50, 340, 44), 28, Ui.Cream, bold: true);
+        runner.asideLabel = s.Label(frame.Object, "CameraViewCaption", "摄像头里的手", Placement.Anchored(0.5f, 1, 0, 50, 352, 48), 36, Ui.Cream, bold: true);
         return view.AddComponent(new HandCameraView { runner = runner, pinch = pinch });
     }
 }

@@ -1,0 +1,119 @@
+namespace Tests.Lantern;
+
+using System.Numerics;
+using Game.Gesture;
+using Game.Scripts.sjq;
+using Platform.UI;
+using Platform.World;
+using Tests.Support;
+
+/// <summary>What the lantern scenes show around the flight: controls that are not jumps, and words and badges clear of the course.</summary>
+public class FlightScreenTests
+{
+    private static (Harness H, ScriptedHand Hand, IDisposable Scope) Flying()
+    {
+        var scope = ScriptedHand.Use(out var hand);
+        var h = new Harness("threesjq");
+        h.Frames(2);
+        h.Press("StartButton");
+        hand.Open();
+        h.Run(0.5f);
+        return (h, hand, scope);
+    }
+
+    [Fact]
+    public void A_press_that_a_control_takes_is_not_a_jump_and_a_press_on_the_sky_is()
+    {
+        var (h, _, scope) = Flying();
+        using var _ = scope;
+        var rb = h.Find<PlayerController>().rb!;
+        Assert.True(rb.Velocity.Y < 0);
+
+        h.Press("MusicButton");
+        Assert.True(h.IsShown("MusicPanel"));
+        Assert.True(rb.Velocity.Y < 0, "the music button lifted the lantern");
+        h.Press("VolumeSlider");
+        Assert.True(rb.Velocity.Y < 0, "the volume slider lifted the lantern");
+
+        h.PressAt(new Vector2(1300, 400));
+        Assert.True(rb.Velocity.Y > 0, "a press on the sky did not lift the lantern");
+    }
+
+    [Fact]
+    public void The_music_panel_and_the_settled_fire_badge_lie_above_where_the_lantern_can_fly()
+    {
+        var (h, hand, scope) = Flying();
+        using var _ = scope;
+        var camera = h.Find<Camera2D>();
+        var lantern = h.Engine.Find("Lantern")!;
+        var sprite = lantern.GetComponent<SpriteRenderer>()!;
+        var highest = float.MinValue;
+        for (var i = 0; i < 5 / h.FrameTime; i++)
+        {
+            if (i % 8 == 0) hand.Pinch();
+            else if (i % 8 == 4) hand.Open();
+            h.Frames(1);
+            var p = lantern.Transform.Position;
+            // The paper's top lies 22 of the picture's 200 below its edge; above it is only the faint glow.
+            highest = MathF.Max(highest, camera.WorldToCanvas(new(p.X, p.Y + sprite.Size.Y * (0.5f - 22f / 200f))).Y);
+        }
+        h.Press("MusicButton");
+        foreach (var name in new[] { "MusicPanel", "FireBadge", "FireBadgeCaption", "ScoreLabel" })
+        {
+            var (_, bottom, _, _) = h.Engine.UI.RectOf(name)!.CanvasBounds();
+            Assert.True(bottom > highest, $"{name} starts at {bottom:0}, the lantern reaches {highest:0}");
+        }
+    }
+
+    [Fact]
+    public void The_no_camera_line_steps_aside_into_the_camera_views_caption_once_read()
+    {
+        using var _ = ScriptedHand.UseFactory(() => throw new DllNotFoundException("no capture library"), HandMode.Auto);
+        var h = new Harness("threesjq");
+        h.Frames(2);
+        var runner = h.Find<HandLandmarkerRunner>();
+        Assert.True(h.IsShown("HandStatus"));
+        h.Run(runner.statusSeconds + 0.1f);
+        Assert.False(h.IsShown("HandStatus"));
+        Assert.Equal(HandLandmarkerRunner.AsideNotice, runner.asideLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData("SJQ0")]
+    [InlineData("threesjq")]
+    public void No_word_a_child_reads_is_under_16_pixels_at_1280_by_720_or_under_12_at_700_by_900(string scene)
+    {
+        using var _ = ScriptedHand.UseFactory(() => throw new DllNotFoundException("no capture library"), HandMode.Auto);
+        var h = new Harness(scene);
+        h.Frames(2);
+        var smallest = Smallest(h);
+        // Every panel the scene can show, one at a time, and the music panel and settled badge in flight.
+        var panels = h.Engine.Find("Canvas")!.Children.Where(c => !c.ActiveSelf && c.GetComponent<Image>() is not null).ToList();
+        foreach (var panel in panels)
+        {
+            panel.SetActive(true);
+            h.Frames(1);
+            smallest = Min(smallest, Smallest(h));
+            panel.SetActive(false);
+        }
+        Assert.True(smallest.Size * 1280f / 1920f >= 16f, $"{smallest.Name}: {smallest.Size * 1280f / 1920f:0.0} px at 1280 x 720");
+        Assert.True(smallest.Size * 700f / 1920f >= 12f, $"{smallest.Name}: {smallest.Size * 700f / 1920f:0.0} px at 700 x 900");
+    }
+
+    private static (float Size, string Name) Min((float Size, string Name) a, (float Size, string Name) b) => a.Size <= b.Size ? a : b;
+
+    /// <summary>The smallest shown words, in canvas units.</summary>
+    private static (float Size, string Name) Smallest(Harness h)
+    {
+        var smallest = (float.MaxValue, "");
+        foreach (var e in h.Engine.UI.Entries)
+        {
+            if (e.Object.GetComponent<TextLabel>() is not { Enabled: true } label || label.Text.Trim().Length == 0) continue;
+            if (e.Rect.GroupAlpha <= 0.001f) continue;
+            var m = e.Rect.ToCanvas;
+            var size = label.FontSize * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            if (size < smallest.Item1) smallest = (size, e.Object.Name);
+        }
+        return smallest;
+    }
+}
