@@ -90,7 +90,7 @@ public class KnobTests : ZitherTest
     }
 
     [Fact]
-    public void With_the_keys_space_presses_the_red_button_in_view_and_the_arrows_turn_the_open_knob_a_step()
+    public void With_the_keys_space_presses_the_red_button_in_view_or_opens_the_knob_and_the_arrows_choose_the_string_and_turn_it()
     {
         var h = new Harness("Onenmh");
         h.Frames(1);
@@ -98,7 +98,13 @@ public class KnobTests : ZitherTest
         Assert.False(h.IsShown("StartButton"));
         var model = Model;
         Zither.Set(model, (0, 3), (0, 3), (0, 3), (0, 3), (0, 3), (0, 3), (0, 3));
-        h.Press("StringButton_4");
+        Tap(h, Key.Space); // no red button in view: the knob opens on the first string
+        Assert.Equal(1f, PanelOf(h).Alpha);
+        var knob = h.Engine.Find("Knob")!.GetComponent<Rotator>()!;
+        Tap(h, Key.Up); // above the first string comes the last
+        Assert.Equal(6, knob.stringIndex);
+        foreach (var _ in Enumerable.Range(0, 5)) Tap(h, Key.Down);
+        Assert.Equal(4, knob.stringIndex);
 
         Tap(h, Key.Left); // counter-clockwise, looser: one value up
         Assert.Equal(4, model.stringDatas[4].currentPitch);

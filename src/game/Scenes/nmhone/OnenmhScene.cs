@@ -71,9 +71,10 @@ public sealed class OnenmhScene : SceneDefinition
         // card over that veil (the player reads it while turning; it answers no press), then the rules
         // over a veil of their own, and victory.
         var handlers = new ButtonHandler[Names.Length];
+        var noteButtons = new Button[Names.Length];
         for (var i = 0; i < Names.Length; i++)
         {
-            var b = s.Button(canvas, $"StringButton_{i}", "Zither/StringButton", Placement.Center(-780 + i * 165, -330, 130, 130), Names[i], 60);
+            var b = noteButtons[i] = s.Button(canvas, $"StringButton_{i}", "Zither/StringButton", Placement.Center(-780 + i * 165, -330, 130, 130), Names[i], 60);
             handlers[i] = b.Object.AddComponent(new ButtonHandler { stringIndex = i });
             var mark = s.Picture(b.Object, "TunedMark", "Zither/TunedMark", Placement.Fill(-10));
             b.Object.AddComponent(new TunedMark { stringIndex = i, mark = mark.Object });
@@ -93,9 +94,10 @@ public sealed class OnenmhScene : SceneDefinition
         rulesButton.OnClick.Bind(wanfa.ShowPanel1);
         victory = BuildVictoryPanel(s, canvas, out var toDialogue);
 
-        // Space and Enter press the red button in view; the arrow keys turn the knob.
+        // Space and Enter press the red button in view, or else open the knob; the arrow keys turn it
+        // and point it at another string.
         var keys = s.Object("Keys", canvas);
-        keys.AddComponent(new PressOnKeys { buttons = [toDialogue, start, closeKnob, score] });
+        keys.AddComponent(new PressOnKeys { buttons = [toDialogue, start, closeKnob, score, noteButtons[0]] });
         keys.AddComponent(new KnobKeys { knob = knob });
 
         var cursor = s.Object("Cursor", canvas);
@@ -181,7 +183,7 @@ public sealed class OnenmhScene : SceneDefinition
         var paper = s.Picture(rules, "RulesPaper", "Panel/Notice", Placement.Center(0, 20, 1160, 720), takesPointer: true).Object;
         s.Label(paper, "RulesTitle", "怎么调琴", Placement.Center(0, 212, 800, 70), 50, Ui.Vermilion, bold: true);
         s.Label(paper, "RulesText",
-            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！\n5. 用键盘也行：左、右方向键转旋钮，空格键按红色的按钮。",
+            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！\n5. 用键盘也行：空格键打开旋钮、按红色的按钮，上下方向键换弦，左右方向键转旋钮。",
             Placement.Center(0, 18, 880, 310), 34, Ui.Ink, TextAlignment.Left);
         start = s.TextButton(paper, "StartButton", "开始调琴", Placement.Center(-200, -196, 340, 100), () => rules.SetActive(false), red: true);
         // Back at a zither already in tune, there is nothing new to solve: the button says so.
