@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Assets;
 using Platform.Logging;
@@ -15,14 +16,18 @@ namespace Desktop.Rendering;
 public sealed class ArtLibrary : IDisposable
 {
     private const int MaxSide = 2048;
+    // Pictures no bigger than this either way share pages; bigger ones are few and keep their own texture.
+    private const int SmallSide = 512;
+    private const int PageSide = 2048;
 
     private readonly GraphicsDevice _device;
     private readonly ContentFolder _content;
     private readonly Log _log;
-    // One texture per picture and window scale: the cursor wants its picture at scale 1 whatever the window.
+    // One picture per window scale: the cursor wants its picture at scale 1 whatever the window.
     private readonly Dictionary<(string Art, float Scale), Entry> _cache = new();
+    private readonly List<Texture2D> _pages = new();
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
-    private readonly HashSet<Texture2D> _opaque = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<(Texture2D, Rectangle)> _opaque = new();
     private float _preparedScale = -1;
 
     private readonly Task<Dictionary<(string Art, float Scale), Raster>>? _prefetched;
@@ -35,68 +40,126 @@ public sealed class ArtLibrary : IDisposable
         _log = log;
         Pixel = new Texture2D(device, 1, 1);
         Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
-        _opaque.Add(Pixel);
+        _opaque.Add((Pixel, new Rectangle(0, 0, 1, 1)));
     }
-
-    /// <summary>Whether a texture of this library has no transparent pixel, so it hides what lies under it.</summary>
-    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture);
 
     /// <summary>A white pixel, for pictures without art.</summary>
     public Texture2D Pixel { get; }
 
-    private sealed record Entry(Texture2D Texture, float Scale, float Width, float Height);
+    /// <summary>A picture ready to draw: its part of a texture, and its own size in its units.</summary>
+    public readonly record struct Picture(Texture2D Texture, Rectangle Source, float Width, float Height);
 
-    /// <summary>The texture of a picture for a window scale, with the picture's own size in its units.</summary>
-    public (Texture2D Texture, float Width, float Height)? Get(string art, float windowScale)
+    private sealed record Entry(Picture Picture, bool OnPage);
+
+    /// <summary>Whether this part of a texture has no transparent pixel, so it hides what lies under it.</summary>
+    public bool IsOpaque(Texture2D texture, Rectangle source) => _opaque.Contains((texture, source));
+
+    /// <summary>The picture for a window scale; one that turns up unprepared is made now, on a texture of its own.</summary>
+    public Picture? Get(string art, float windowScale)
     {
         var bucket = Bucket(windowScale);
-        if (_cache.TryGetValue((art, bucket), out var e)) return (e.Texture, e.Width, e.Height);
+        if (_cache.TryGetValue((art, bucket), out var e)) return e.Picture;
         if (_missing.Contains(art)) return null;
         var made = Rasterise(art, bucket);
         if (made is null) return null;
         _cache[(art, bucket)] = made;
-        return (made.Texture, made.Width, made.Height);
+        return made.Picture;
     }
 
     /// <summary>
-    /// Makes ready what a newly loaded scene may show: drops the textures it does not use (and those of
-    /// other window scales), then rasterises the missing ones in parallel and uploads them.
+    /// Makes ready what a newly loaded scene may show: drops the pictures it does not use (and those of
+    /// other window scales), rasterises the missing ones in parallel, and lays the small ones out on
+    /// shared pages.
     /// </summary>
     public void Prepare(ArtInUse art, float windowScale)
     {
         _preparedScale = Bucket(windowScale);
         // While the window opens the first scene's pictures are still being made: they are taken as
         // they are first drawn, since waiting here would hold back the window's first frame.
-        if (_prefetched is { IsCompleted: false }) return;
-        var wanted = Keys(art, windowScale);
+        _waiting = _prefetched is { IsCompleted: false };
+        if (_waiting) return;
+        var (wanted, cursors) = Keys(art, windowScale);
+        var pagesStale = false;
         foreach (var key in _cache.Keys.Where(k => !wanted.Contains(k)).ToList())
         {
-            _opaque.Remove(_cache[key].Texture);
-            _cache[key].Texture.Dispose();
+            var gone = _cache[key];
             _cache.Remove(key);
+            if (gone.OnPage) pagesStale = true;
+            else Drop(gone.Picture.Texture);
         }
         var missing = wanted.Where(k => !_cache.ContainsKey(k) && !_missing.Contains(k.Art)).ToArray();
-        if (missing.Length == 0) return;
         var rasters = new Raster?[missing.Length];
         var whys = new string?[missing.Length];
         Parallel.For(0, missing.Length, i => rasters[i] = Prefetched(missing[i]) ?? Make(_content, missing[i], out whys[i]));
+        var small = new List<((string Art, float Scale) Key, Raster Raster)>();
         for (var i = 0; i < missing.Length; i++)
         {
-            if (rasters[i] is { } r) _cache[missing[i]] = Upload(r);
-            else Missing(missing[i].Art, whys[i] ?? "it could not be drawn");
+            if (rasters[i] is not { } r) Missing(missing[i].Art, whys[i] ?? "it could not be drawn");
+            else if (r.PixelWidth <= SmallSide && r.PixelHeight <= SmallSide && !cursors.Contains(missing[i])) small.Add((missing[i], r));
+            else _cache[missing[i]] = Upload(r);
+        }
+        if (small.Count > 0 || pagesStale) Repack(small);
+    }
+
+    // The pages are laid out afresh: what stays on them is read back from the old pages, not drawn again.
+    private void Repack(List<((string Art, float Scale) Key, Raster Raster)> added)
+    {
+        var all = new List<((string Art, float Scale) Key, Raster Raster)>(added);
+        foreach (var (key, e) in _cache.Where(kv => kv.Value.OnPage).ToList())
+        {
+            var (texture, source) = (e.Picture.Texture, e.Picture.Source);
+            var pixels = new byte[source.Width * source.Height * 4];
+            texture.GetData(0, source, pixels, 0, pixels.Length);
+            all.Add((key, new Raster(pixels, source.Width, source.Height, e.Picture.Width, e.Picture.Height, key.Scale)));
+        }
+        foreach (var page in _pages) Drop(page);
+        _pages.Clear();
+        if (all.Count == 0) return;
+        var (places, heights) = AtlasPacker.Pack(all.Select(a => (a.Raster.PixelWidth, a.Raster.PixelHeight)).ToList(), PageSide);
+        var pixelsOf = heights.Select(h => new byte[PageSide * h * 4]).ToArray();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i].Raster;
+            AtlasPacker.Copy(r.Pixels, r.PixelWidth, r.PixelHeight, pixelsOf[places[i].Page], PageSide, places[i]);
+        }
+        for (var p = 0; p < heights.Count; p++)
+        {
+            var page = new Texture2D(_device, PageSide, heights[p], false, SurfaceFormat.Color);
+            page.SetData(pixelsOf[p]);
+            _pages.Add(page);
+        }
+        for (var i = 0; i < all.Count; i++)
+        {
+            var (key, r) = all[i];
+            var source = new Rectangle(places[i].X, places[i].Y, r.PixelWidth, r.PixelHeight);
+            var texture = _pages[places[i].Page];
+            if (r.Opaque) _opaque.Add((texture, source));
+            _cache[key] = new Entry(new Picture(texture, source, r.Width, r.Height), OnPage: true);
         }
     }
+
+    private void Drop(Texture2D texture)
+    {
+        _opaque.RemoveWhere(o => ReferenceEquals(o.Item1, texture));
+        texture.Dispose();
+    }
+
+    private bool _waiting;
+
+    /// <summary>Whether the first scene's pictures, made while the window opened, are done and wait to be laid out.</summary>
+    public bool PrefetchDone => _waiting && _prefetched is { IsCompleted: true };
 
     /// <summary>Whether the window's scale moved to another step since the scene's art was made ready.</summary>
     public bool ScaleChanged(float windowScale) => Bucket(windowScale) != _preparedScale;
 
-    /// <summary>The textures a scene's art needs at a window scale: pictures at the window's, the cursor at its own size.</summary>
-    private static HashSet<(string Art, float Scale)> Keys(ArtInUse art, float windowScale)
+    /// <summary>The pictures a scene's art needs at a window scale: pictures at the window's, the cursor at its own size.</summary>
+    private static (HashSet<(string Art, float Scale)> All, HashSet<(string Art, float Scale)> Cursors) Keys(ArtInUse art, float windowScale)
     {
         var bucket = Bucket(windowScale);
         var keys = art.Pictures.Select(a => (a, bucket)).ToHashSet();
-        keys.UnionWith(art.Cursors.Select(a => (a, 1f)));
-        return keys;
+        var cursors = art.Cursors.Select(a => (a, 1f)).ToHashSet();
+        keys.UnionWith(cursors);
+        return (keys, cursors);
     }
 
     private Raster? Prefetched((string Art, float Scale) key) =>
@@ -122,8 +185,9 @@ public sealed class ArtLibrary : IDisposable
     {
         var texture = new Texture2D(_device, raster.PixelWidth, raster.PixelHeight, false, SurfaceFormat.Color);
         texture.SetData(raster.Pixels);
-        if (raster.Opaque) _opaque.Add(texture);
-        return new Entry(texture, raster.Scale, raster.Width, raster.Height);
+        var source = new Rectangle(0, 0, raster.PixelWidth, raster.PixelHeight);
+        if (raster.Opaque) _opaque.Add((texture, source));
+        return new Entry(new Picture(texture, source, raster.Width, raster.Height), OnPage: false);
     }
 
     private Entry? Rasterise(string art, float scale)
@@ -203,7 +267,7 @@ public sealed class ArtLibrary : IDisposable
     /// <summary>Starts drawing the first scene's pictures on worker threads while the window opens.</summary>
     public static Task<Dictionary<(string Art, float Scale), Raster>> Prefetch(ArtInUse art, ContentFolder content, float windowScale)
     {
-        var keys = Keys(art, windowScale).ToList();
+        var keys = Keys(art, windowScale).All.ToList();
         return Task.Run(() =>
         {
             var done = new System.Collections.Concurrent.ConcurrentDictionary<(string Art, float Scale), Raster>();
@@ -225,8 +289,11 @@ public sealed class ArtLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _cache.Values) e.Texture.Dispose();
+        foreach (var e in _cache.Values)
+            if (!e.OnPage) e.Picture.Texture.Dispose();
+        foreach (var page in _pages) page.Dispose();
         _cache.Clear();
+        _pages.Clear();
         _opaque.Clear();
         Pixel.Dispose();
     }

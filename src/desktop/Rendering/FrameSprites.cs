@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 /// every pixel blended, so what lies outside the canvas or under an opaque picture covering the whole
 /// canvas is left out, and a frame the same as the one on screen need not be drawn at all.
 /// </summary>
-public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> isOpaque) : IFontStashRenderer
+public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangle, bool> isOpaque) : IFontStashRenderer
 {
     private Sprite[] _sprites = new Sprite[512];
     private Sprite[] _shown = new Sprite[512];
@@ -47,9 +47,14 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
     /// <summary>What follows is drawn over the whole window, the bars beside the canvas too (the cursor).</summary>
     public void BeginOverlay() => _overlayFrom = _count;
 
-    public void Draw(Texture2D texture, Rectangle destination, Color color) =>
-        Draw(texture, new Vector2(destination.X, destination.Y), null, color, 0, Vector2.Zero,
-            new Vector2(destination.Width / (float)texture.Width, destination.Height / (float)texture.Height));
+    public void Draw(Texture2D texture, Rectangle destination, Color color) => Draw(texture, destination, null, color);
+
+    public void Draw(Texture2D texture, Rectangle destination, Rectangle? source, Color color)
+    {
+        var src = source ?? texture.Bounds;
+        Draw(texture, new Vector2(destination.X, destination.Y), src, color, 0, Vector2.Zero,
+            new Vector2(destination.Width / (float)src.Width, destination.Height / (float)src.Height));
+    }
 
     public void Draw(Texture2D texture, Vector2 position, Color color) =>
         Draw(texture, position, null, color, 0, Vector2.Zero, Vector2.One);
@@ -128,21 +133,29 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
         batch.Draw(s.Texture, s.Position, s.Source, s.Color, s.Rotation, s.Origin, s.Scale, SpriteEffects.None, 0);
     }
 
-    /// <summary>What the recorded frame costs to submit: draw calls (one per run of a texture), texture switches and sprites.</summary>
-    public (int DrawCalls, int TextureSwitches, int Sprites) Cost()
+    /// <summary>
+    /// What the recorded frame costs to submit: draw calls (one per run of a texture), texture
+    /// switches, sprites, and the pixels they cover in canvases (software GL pays for each).
+    /// </summary>
+    public (int DrawCalls, int TextureSwitches, int Sprites, float Canvases) Cost()
     {
         int calls = 0, switches = 0;
+        var pixels = 0f;
         var first = FirstShown();
         var overlay = OverlayStart;
         Texture2D? current = null;
         for (var i = first; i < _count; i++)
         {
-            var texture = _sprites[i].Texture;
-            if (i == overlay || !ReferenceEquals(texture, current) || (i > first && _sprites[i].AtEdges != _sprites[i - 1].AtEdges)) calls++;
+            ref readonly var s = ref _sprites[i];
+            var b = Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale);
+            var area = i >= overlay ? _window : s.AtEdges ? _edges : _canvas;
+            pixels += Math.Max(0, Math.Min(b.Right, area.Right) - Math.Max(b.Left, area.Left)) * Math.Max(0, Math.Min(b.Bottom, area.Bottom) - Math.Max(b.Top, area.Top));
+            var texture = s.Texture;
+            if (i == overlay || !ReferenceEquals(texture, current) || (i > first && s.AtEdges != _sprites[i - 1].AtEdges)) calls++;
             if (current is not null && !ReferenceEquals(texture, current)) switches++;
             current = texture;
         }
-        return (calls, switches, _count - first);
+        return (calls, switches, _count - first, pixels / Math.Max(1, _canvas.Width * _canvas.Height));
     }
 
     /// <summary>Forgets the frame on screen, so the next is drawn whatever it holds (the window was uncovered or resized).</summary>
@@ -150,8 +163,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, bool> is
 
     private bool Covers(in Sprite s, bool overEdges)
     {
-        if (s.Rotation != 0 || s.Color.A != 255 || !isOpaque(s.Texture)) return false;
-        if (s.Source.Width != s.Texture.Width || s.Source.Height != s.Texture.Height) return false;
+        if (s.Rotation != 0 || s.Color.A != 255 || !isOpaque(s.Texture, s.Source)) return false;
         if (overEdges && !s.AtEdges) return false;
         var area = overEdges ? _edges : _canvas;
         var b = Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale);

@@ -51,14 +51,14 @@ public sealed class UIRenderer
     {
         var color = UISystem.DrawColor(image, rect);
         if (color.A <= 0.001f || rect.Size.X <= 0 || rect.Size.Y <= 0) return;
-        Texture2D texture;
         var size = rect.Size;
         var origin = NVector2.Zero;
         var drawSize = size;
+        var picture = new ArtLibrary.Picture(_art.Pixel, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), 1, 1);
         if (image.Sprite is { } sprite)
         {
             if (_art.Get(sprite.Art, map.Scale) is not { } art) return;
-            texture = art.Texture;
+            picture = art;
             if (image.PreserveAspect)
             {
                 var fit = MathF.Min(size.X / art.Width, size.Y / art.Height);
@@ -66,7 +66,6 @@ public sealed class UIRenderer
                 origin = (size - drawSize) / 2;
             }
         }
-        else texture = _art.Pixel;
         if (image.StateScale != 1f)
         {
             var centre = origin + drawSize / 2;
@@ -74,11 +73,12 @@ public sealed class UIRenderer
             origin = centre - drawSize / 2;
         }
 
-        // The texture's top-left corner is the rectangle's upper-left corner.
+        // The picture's top-left corner is the rectangle's upper-left corner.
         var topLeft = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(origin.X, origin.Y + drawSize.Y), rect.ToCanvas));
         var (rotation, scale) = map.Decompose(rect.ToCanvas);
-        var texScale = new XVector2(scale.X * drawSize.X / texture.Width, scale.Y * drawSize.Y / texture.Height);
-        batch.Draw(texture, new XVector2(topLeft.X, topLeft.Y), null, ToXna(color), rotation, XVector2.Zero, texScale);
+        var source = picture.Source;
+        var texScale = new XVector2(scale.X * drawSize.X / source.Width, scale.Y * drawSize.Y / source.Height);
+        batch.Draw(picture.Texture, new XVector2(topLeft.X, topLeft.Y), source, ToXna(color), rotation, XVector2.Zero, texScale);
     }
 
     // Particles of an emitter on a UI object live in that object's own units, around its pivot.

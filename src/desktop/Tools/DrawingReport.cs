@@ -5,7 +5,7 @@ namespace Desktop.Tools;
 
 /// <summary>
 /// With info logging on, tells for each scene what its frames cost to draw: of the 120 frames after
-/// the load how many were drawn at all, and per drawn frame the draw calls, texture switches and sprites.
+/// the load how many were drawn at all, and per drawn frame the draw calls, texture switches, sprites and the area they cover.
 /// </summary>
 public sealed class DrawingReport(Log log)
 {
@@ -14,12 +14,13 @@ public sealed class DrawingReport(Log log)
     private string? _scene;
     private int _frames, _drawn;
     private long _calls, _switches, _sprites;
+    private double _canvases;
 
     public void OnSceneLoaded(string scene)
     {
         if (!log.IsOn(LogLevel.Info)) return;
         if (_scene is not null) Report();
-        (_scene, _frames, _drawn, _calls, _switches, _sprites) = (scene, 0, 0, 0, 0, 0);
+        (_scene, _frames, _drawn, _calls, _switches, _sprites, _canvases) = (scene, 0, 0, 0, 0, 0, 0);
     }
 
     /// <summary>Called once a frame with its recorded sprites, and whether it is drawn.</summary>
@@ -34,6 +35,7 @@ public sealed class DrawingReport(Log log)
             _calls += cost.DrawCalls;
             _switches += cost.TextureSwitches;
             _sprites += cost.Sprites;
+            _canvases += cost.Canvases;
         }
         if (_frames == Watched) Report();
     }
@@ -41,7 +43,7 @@ public sealed class DrawingReport(Log log)
     private void Report()
     {
         var n = Math.Max(1, _drawn);
-        log.Info($"drawing {_scene}: {_drawn} of {_frames} frames drawn, per drawn frame {_calls / (double)n:F1} draw calls, {_switches / (double)n:F1} texture switches, {_sprites / (double)n:F0} sprites");
+        log.Info($"drawing {_scene}: {_drawn} of {_frames} frames drawn, per drawn frame {_calls / (double)n:F1} draw calls, {_switches / (double)n:F1} texture switches, {_sprites / (double)n:F0} sprites covering {_canvases / n:F1} canvases");
         _scene = null;
     }
 }
