@@ -21,6 +21,12 @@ public sealed class TallWindowScale : Component, IFrameHandler
     /// <summary>Room kept free at the canvas's sides.</summary>
     public float Margin { get; set; } = 40;
 
+    /// <summary>
+    /// For a piece docked at the bottom of the window: where the extra height is more than it takes,
+    /// it rises to stand this far under the canvas, beside the picture it belongs to. Negative: it stays down.
+    /// </summary>
+    public float GapUnderCanvas { get; set; } = -1;
+
     public static float ScaleFor(float extraHeight, Vector2 content, float share, float maxScale, float margin)
     {
         if (extraHeight <= 0 || content.X <= 0 || content.Y <= 0) return 1f;
@@ -34,7 +40,13 @@ public sealed class TallWindowScale : Component, IFrameHandler
 
     public void OnFrame()
     {
-        var k = ScaleFor(Engine.Screen.ExtraHeight, ContentSize, Share, MaxScale, Margin);
+        var extra = Engine.Screen.ExtraHeight;
+        var k = ScaleFor(extra, ContentSize, Share, MaxScale, Margin);
         Object.Transform.LocalScale = new Vector3(k, k, 1);
+        if (GapUnderCanvas >= 0 && Object.Rect is { } rect)
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = RiseFor(extra, ContentSize.Y * k, GapUnderCanvas) };
     }
+
+    /// <summary>How far a piece docked at the window's bottom rises: its top stays the gap under the canvas, and it never sinks below the window.</summary>
+    public static float RiseFor(float extraHeight, float height, float gap) => MathF.Max(0, extraHeight - height - gap);
 }

@@ -81,14 +81,14 @@ public sealed class DialogueStage
     private static readonly Vector2 DockedSize = new(1720, 360);
 
     /// <summary>
-    /// A canvas-sized frame for the dialogue box's pieces. In a window taller than 16:9 it stands on the
-    /// window's bottom edge, below the picture, and grows as far as the canvas's width lets it.
+    /// A canvas-sized frame for the dialogue box's pieces. In a window taller than 16:9 it goes down
+    /// into the extra height, under the picture, and grows as far as the canvas's width lets it.
     /// </summary>
     private static SceneObject Dock(SceneBuilder s, SceneObject fullCanvas, string name)
     {
         fullCanvas.Rect!.ReachesWindowEdges = true;
         var dock = s.UI(name, fullCanvas, Placement.Anchored(0.5f, 0, 0, 0, ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight));
-        dock.AddComponent(new TallWindowScale { ContentSize = DockedSize, Share = 1, Margin = 10 });
+        dock.AddComponent(new TallWindowScale { ContentSize = DockedSize, Share = 1, Margin = 10, GapUnderCanvas = 24 });
         return dock;
     }
 
