@@ -108,11 +108,12 @@ public sealed class OnenmhScene : SceneDefinition
 
     private static (PanelGroup Panel, Button Close, Rotator Knob) BuildKnobPanel(SceneBuilder s, SceneObject canvas)
     {
-        var veil = s.Picture(canvas, "KnobPanel", null, Placement.Fill(), new Color(0.12f, 0.09f, 0.06f, 0.5f), takesPointer: true).Object;
+        var veil = s.Veil(canvas, "KnobPanel", new Color(0.12f, 0.09f, 0.06f, 0.5f));
         var panel = veil.AddComponent(new PanelGroup { Alpha = 0, Interactable = false, BlocksPointer = false });
         veil.AddComponent(new PanelCloser());
         // Caption, dial, hint and close button share one sheet of paper, so none lies over the level's own words.
         var paper = s.Picture(veil, "KnobPaper", "Panel/Text", Placement.Center(-200, 0, 800, 1000), takesPointer: true).Object;
+        GrowsInTallWindows(paper);
         var caption = s.Label(paper, "KnobCaption", "拖动旋钮转一转", Placement.Center(0, 405, 720, 70), 44, Ui.Ink, bold: true);
         var dial = s.Picture(paper, "KnobDial", "Zither/KnobPanel", Placement.Center(0, 95, 540, 540), takesPointer: true).Object;
         var knobObj = s.Picture(dial, "Knob", "Zither/Knob", Placement.Center(0, 0, 320, 320), takesPointer: true).Object;
@@ -153,8 +154,9 @@ public sealed class OnenmhScene : SceneDefinition
 
     private static SceneObject BuildVictoryPanel(SceneBuilder s, SceneObject canvas, out Button toTalk)
     {
-        var veil = s.Picture(canvas, "VictoryPanel", null, Placement.Fill(), new Color(0.1f, 0.07f, 0.05f, 0.55f), takesPointer: true).Object;
+        var veil = s.Veil(canvas, "VictoryPanel", new Color(0.1f, 0.07f, 0.05f, 0.55f));
         var scroll = s.Picture(veil, "VictoryScroll", "Zither/Victory", Placement.Center(0, 0, 1000, 640), takesPointer: true).Object;
+        GrowsInTallWindows(scroll);
         var banner = s.Picture(scroll, "TitleBanner", "Dialogue/NameTag", Placement.Center(0, 170, 720, 130)).Object;
         var title = s.Label(banner, "VictoryTitle", "七根琴弦都调准啦！", Placement.Fill(6), 56, Color.White, bold: true);
         // Banner, picture and buttons all stand on the paper, which ends 236 units above and below the centre.
@@ -181,6 +183,7 @@ public sealed class OnenmhScene : SceneDefinition
         var rules = s.Veil(canvas, "RulesPanel", new Color(0.12f, 0.09f, 0.06f, 0.5f));
         // Title and lines stay inside the paper of the hanging scroll, with a margin.
         var paper = s.Picture(rules, "RulesPaper", "Panel/Notice", Placement.Center(0, 20, 1160, 720), takesPointer: true).Object;
+        GrowsInTallWindows(paper);
         s.Label(paper, "RulesTitle", "怎么调琴", Placement.Center(0, 212, 800, 70), 50, Ui.Vermilion, bold: true);
         s.Label(paper, "RulesText",
             "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！\n5. 用键盘也行：空格键打开旋钮、按红色的按钮，上下方向键换弦，左右方向键转旋钮。",
@@ -192,6 +195,10 @@ public sealed class OnenmhScene : SceneDefinition
         s.TextButton(paper, "SkipButton", "直接听讲解", Placement.Center(200, -196, 340, 100), skip.LoadSceneTwo);
         return rules;
     }
+
+    // On its veil, which reaches the window's edges, a panel takes a narrow window's extra height.
+    private static void GrowsInTallWindows(SceneObject paper) =>
+        paper.AddComponent(new TallWindowScale { ContentSize = paper.Rect!.SizeDelta });
 
     private static void BuildTopBar(SceneBuilder s, SceneObject canvas, out Button rulesButton)
     {
