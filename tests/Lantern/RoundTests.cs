@@ -150,10 +150,14 @@ public class RoundTests
         Assert.Equal([scene], loads);
     }
 
-    [Fact]
-    public void The_end_card_leaves_the_lantern_where_it_stopped_in_view()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1800, 600)]
+    [InlineData(700, 900)]
+    public void The_end_card_leaves_the_lantern_where_it_stopped_in_view(int width, int height)
     {
         var (h, round) = Course();
+        (h.Engine.Screen.WindowWidth, h.Engine.Screen.WindowHeight) = (width, height);
         h.Press("StartButton");
         h.Run(3);
         round.GameOver();
@@ -163,8 +167,9 @@ public class RoundTests
         var sprite = lantern.GetComponent<Platform.World.SpriteRenderer>()!;
         var p = lantern.Transform.Position;
         var right = camera.WorldToCanvas(new(p.X + sprite.Size.X / 2, p.Y)).X;
-        var (cardLeft, _, _, _) = h.Engine.UI.RectOf("GameOverPanelCard")!.CanvasBounds();
+        var (cardLeft, _, cardWidth, _) = h.Engine.UI.RectOf("GameOverPanelCard")!.CanvasBounds();
         Assert.True(right < cardLeft, $"the lantern reaches {right:0}, the card starts at {cardLeft:0}");
+        Assert.True(cardLeft + cardWidth <= 1920, $"the card reaches {cardLeft + cardWidth:0}, past the canvas");
     }
 
     [Fact]

@@ -193,9 +193,11 @@ public sealed class FlightCourseScene : SceneDefinition
         var (width, step) = buttons.Length > 2 ? (270f, 290f) : (320f, 340f);
         var row = buttons.Select((b, i) => new CardButton(b.Name, b.Label,
             Placement.Center((i - (buttons.Length - 1) / 2f) * step, -130, width, 104), b.Click, b.Red)).ToArray();
-        s.Card(veil, name + "Card", Placement.Center(EndCardX, 20, 1100, 620),
+        var card = s.Card(veil, name + "Card", Placement.Center(EndCardX, 20, 1100, 620),
             new("Title", title, Placement.Center(0, 158, 800, 80), 60),
-            new("Text", text, Placement.Center(0, 35, 820, 130), 40), row);
+            new("Text", text, Placement.Center(0, 35, 820, 130), 40), row).Object;
+        // Off the middle, it may grow in a tall window only as far as it stays on the canvas and off the lantern.
+        card.GetComponent<TallWindowScale>()!.ContentSize = new Vector2(2 * (EndCardX + 550), 620);
         veil.SetActive(false);
         return veil;
     }
