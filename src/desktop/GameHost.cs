@@ -30,6 +30,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private SpriteBatch _batch = null!;
     private FrameSprites _sprites = null!;
     private int _repaints;
+    private bool _paperByClear;
     private ArtLibrary _art = null!;
     private FontLibrary _fonts = null!;
     private UIRenderer _ui = null!;
@@ -196,7 +197,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             GraphicsDevice.Present();
         }
         _repaints = SdlEventWatch.Repaints;
-        GraphicsDevice.Clear(Letterbox);
+        GraphicsDevice.Clear(_paperByClear ? Paper : Letterbox);
         _sprites.Submit(_batch, BlendState.AlphaBlend, SamplerState.LinearClamp);
 
         if (FirstFrameSeconds < 0) FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -225,7 +226,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var map = new ScreenMapping(_engine.Screen);
         var pp = GraphicsDevice.PresentationParameters;
         _sprites.Begin(map.Canvas, map.CanvasToWindowEdges, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
-        _sprites.Draw(_art.Pixel, map.Canvas, Paper);
+        // A window of the canvas's shape is all paper: the clear paints it, at a fraction of a picture's cost.
+        _paperByClear = map.Canvas.Contains(_sprites.Window);
+        if (!_paperByClear) _sprites.Draw(_art.Pixel, map.Canvas, Paper);
         _world.Draw(_sprites, _engine);
         _ui.Draw(_sprites, _engine);
         if (_engine.Debug.Enabled) _debug.Draw(_sprites, _engine);

@@ -1,6 +1,7 @@
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Box = Desktop.Rendering.Occlusion.Box;
 
 namespace Desktop.Rendering;
 
@@ -20,7 +21,11 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     private Rectangle _edges;
     private Rectangle _window;
     private int _overlayFrom = -1;
-    private int _firstAtEdges;
+    private bool[] _hidden = new bool[512];
+    private Box[] _occluders = new Box[512];
+    private Box[] _boxes = new Box[512];
+    private bool[] _opaqueSprites = new bool[512];
+    private bool _culled;
 
     public GraphicsDevice GraphicsDevice { get; } = device;
 
@@ -37,12 +42,15 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         _edges = edges;
         _window = window;
         _overlayFrom = -1;
-        _firstAtEdges = int.MaxValue;
+        _culled = false;
         AtEdges = false;
     }
 
     /// <summary>Whether what is drawn now belongs to UI that reaches the window's edges.</summary>
     public bool AtEdges { get; set; }
+
+    /// <summary>The whole window in its pixels.</summary>
+    public Rectangle Window => _window;
 
     /// <summary>What follows is drawn over the whole window, the bars beside the canvas too (the cursor).</summary>
     public void BeginOverlay() => _overlayFrom = _count;
@@ -73,7 +81,6 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         var sprite = new Sprite(texture, position, src, color, rotation, origin, scale, atEdges);
         if (!Overlaps(sprite, _overlayFrom >= 0 ? _window : atEdges ? _edges : _canvas)) return;
         if (_count == _sprites.Length) Array.Resize(ref _sprites, _count * 2);
-        if (atEdges && _firstAtEdges == int.MaxValue) _firstAtEdges = _count;
         _sprites[_count++] = sprite;
     }
 
@@ -94,12 +101,14 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     {
         var overlay = OverlayStart;
         // Each run of sprites is clipped to its area: the canvas, or the canvas grown to the window's edges.
-        for (var i = FirstShown(); i < overlay;)
+        Cull();
+        for (var i = 0; i < overlay;)
         {
             var atEdges = _sprites[i].AtEdges;
             GraphicsDevice.ScissorRectangle = atEdges ? _edges : _canvas;
             batch.Begin(SpriteSortMode.Deferred, blend, sampler, null, Clipped);
-            for (; i < overlay && _sprites[i].AtEdges == atEdges; i++) Draw(batch, i);
+            for (; i < overlay && _sprites[i].AtEdges == atEdges; i++)
+                if (!_hidden[i]) Draw(batch, i);
             batch.End();
         }
         if (overlay < _count)
@@ -118,14 +127,26 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
 
     private int OverlayStart => _overlayFrom < 0 ? _count : _overlayFrom;
 
-    // Everything under the topmost sprite that hides the whole canvas is left out; with sprites at the
-    // window's edges under it, it must hide those edges too.
-    private int FirstShown()
+    private void Cull()
     {
-        for (var i = OverlayStart - 1; i >= 0; i--)
-            if (Covers(_sprites[i], i > _firstAtEdges)) return i;
-        return 0;
+        if (_culled) return;
+        _culled = true;
+        if (_hidden.Length < _count) _hidden = new bool[_sprites.Length];
+        if (_boxes.Length < _count) (_boxes, _opaqueSprites) = (new Box[_sprites.Length], new bool[_sprites.Length]);
+        var shown = OverlayStart;
+        for (var i = 0; i < shown; i++)
+        {
+            ref readonly var s = ref _sprites[i];
+            _boxes[i] = Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), s.AtEdges ? _edges : _canvas);
+            _opaqueSprites[i] = s.Rotation == 0 && s.Color.A == 255 && isOpaque(s.Texture, s.Source);
+        }
+        Occlusion.FindHidden(_boxes.AsSpan(0, shown), _opaqueSprites.AsSpan(0, shown), _hidden.AsSpan(0, shown), ref _occluders);
+        // The overlay hides nothing and is never hidden.
+        Array.Clear(_hidden, shown, _count - shown);
     }
+
+    private static Box Clip(Box b, Rectangle area) =>
+        new(MathF.Max(b.Left, area.Left), MathF.Max(b.Top, area.Top), MathF.Min(b.Right, area.Right), MathF.Min(b.Bottom, area.Bottom));
 
     private void Draw(SpriteBatch batch, int i)
     {
@@ -139,36 +160,30 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     /// </summary>
     public (int DrawCalls, int TextureSwitches, int Sprites, float Canvases) Cost()
     {
-        int calls = 0, switches = 0;
+        Cull();
+        int calls = 0, switches = 0, sprites = 0;
         var pixels = 0f;
-        var first = FirstShown();
         var overlay = OverlayStart;
         Texture2D? current = null;
-        for (var i = first; i < _count; i++)
+        var batchAtEdges = false;
+        for (var i = 0; i < _count; i++)
         {
+            if (_hidden[i]) continue;
             ref readonly var s = ref _sprites[i];
-            var b = Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale);
-            var area = i >= overlay ? _window : s.AtEdges ? _edges : _canvas;
-            pixels += Math.Max(0, Math.Min(b.Right, area.Right) - Math.Max(b.Left, area.Left)) * Math.Max(0, Math.Min(b.Bottom, area.Bottom) - Math.Max(b.Top, area.Top));
+            var b = Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), i >= overlay ? _window : s.AtEdges ? _edges : _canvas);
+            pixels += Math.Max(0, b.Right - b.Left) * Math.Max(0, b.Bottom - b.Top);
+            sprites++;
             var texture = s.Texture;
-            if (i == overlay || !ReferenceEquals(texture, current) || (i > first && s.AtEdges != _sprites[i - 1].AtEdges)) calls++;
+            if (i == overlay || !ReferenceEquals(texture, current) || s.AtEdges != batchAtEdges) calls++;
             if (current is not null && !ReferenceEquals(texture, current)) switches++;
             current = texture;
+            batchAtEdges = s.AtEdges;
         }
-        return (calls, switches, _count - first, pixels / Math.Max(1, _canvas.Width * _canvas.Height));
+        return (calls, switches, sprites, pixels / Math.Max(1, _canvas.Width * _canvas.Height));
     }
 
     /// <summary>Forgets the frame on screen, so the next is drawn whatever it holds (the window was uncovered or resized).</summary>
     public void Invalidate() => _shownCount = -1;
-
-    private bool Covers(in Sprite s, bool overEdges)
-    {
-        if (s.Rotation != 0 || s.Color.A != 255 || !isOpaque(s.Texture, s.Source)) return false;
-        if (overEdges && !s.AtEdges) return false;
-        var area = overEdges ? _edges : _canvas;
-        var b = Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale);
-        return b.Left <= area.Left && b.Top <= area.Top && b.Right >= area.Right && b.Bottom >= area.Bottom;
-    }
 
     private static bool Overlaps(in Sprite s, Rectangle area)
     {
@@ -177,7 +192,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     }
 
     /// <summary>The window pixels a sprite drawn so may touch: the box round its corners, turned about its origin and placed.</summary>
-    public static (float Left, float Top, float Right, float Bottom) Bounds(Vector2 position, Rectangle source, float rotation, Vector2 origin, Vector2 scale)
+    public static Box Bounds(Vector2 position, Rectangle source, float rotation, Vector2 origin, Vector2 scale)
     {
         var w = source.Width * scale.X;
         var h = source.Height * scale.Y;
@@ -196,6 +211,6 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
             top = MathF.Min(top, ry);
             bottom = MathF.Max(bottom, ry);
         }
-        return (left, top, right, bottom);
+        return new Box(left, top, right, bottom);
     }
 }
