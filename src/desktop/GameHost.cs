@@ -137,7 +137,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
         if (_sceneLoaded) _ui.OnSceneLoaded();
         var scale = _engine.Screen.Letterbox().Scale;
-        if (_sceneLoaded || _art.ScaleChanged(scale) || _art.PrefetchDone) _art.Prepare(ArtInUse.Of(_engine), scale);
+        if (_sceneLoaded || _art.ScaleChanged(scale) || _art.PrefetchDone) _art.Prepare(_engine.ArtInUse(), scale);
         _cursor.Apply(_engine);
         Record();
         // Nothing moved and the window was not uncovered: the picture on screen stands.

@@ -44,8 +44,8 @@ public static class Program
         engine.Screen.WindowHeight = options.Height;
         engine.Start(options.StartScene);
         // The first scene's pictures are drawn while the window opens.
-        var scale = MathF.Min(options.Width / (float)Platform.ScreenInfo.CanvasWidth, options.Height / (float)Platform.ScreenInfo.CanvasHeight);
-        var prefetch = ArtLibrary.Prefetch(Platform.World.ArtInUse.Of(engine), engine.Assets.Files, scale);
+        var scale = MathF.Min(options.Width / (float)Platform.Core.ScreenInfo.CanvasWidth, options.Height / (float)Platform.Core.ScreenInfo.CanvasHeight);
+        var prefetch = ArtLibrary.Prefetch(engine.ArtInUse(), engine.Assets.Files, scale);
         using var host = new GameHost(options, engine, prefetch);
         host.Run();
         if (host.ScreenshotError is { } notSaved) return Fail(notSaved, 2);

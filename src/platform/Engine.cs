@@ -21,22 +21,20 @@ public sealed class Engine
     private string? _pendingLoad;
     private float _fixedAccumulator;
 
-    private static readonly AsyncLocal<Engine?> CurrentEngine = new();
-
     /// <param name="seed">Seeds <see cref="Random"/>; without one every run draws differently.</param>
     public Engine(SceneCatalogue catalogue, string contentRoot, IAudioOutput? audioOutput = null, int? seed = null)
     {
         Catalogue = catalogue;
         Random = seed is { } s ? new Random(s) : new Random();
         Code = new GameCode(Log);
-        Objects = new ObjectLifecycle(this);
-        Routines = new RoutineScheduler(this);
+        Routines = new RoutineScheduler(Time, Code);
         Assets = new AssetStore(contentRoot, Log);
-        Audio = new AudioSystem(audioOutput ?? new SilentAudioOutput(), Log);
+        Objects = new ObjectLifecycle(this, Code, Log, Time, Input, Screen, Routines, Assets);
+        Audio = new AudioSystem(audioOutput ?? new SilentAudioOutput(), Log, Objects.Registry);
         Tweens = new Tweens(Time, Code);
-        UI = new UISystem(this);
         World = new World.WorldRegistry(Objects.Registry);
-        Physics = new Physics.PhysicsWorld(this);
+        Physics = new Physics.PhysicsWorld(Objects.Registry, Code);
+        UI = new UISystem(Objects, Screen, Input, Code, World, Physics);
         Debug = new Debugging.DebugDraw(Time);
     }
 
@@ -44,7 +42,7 @@ public sealed class Engine
     /// The engine that last started or ran a frame in this flow of control: what static facades such as
     /// a manager's <c>Instance</c> read. Each test's engine is its own, even with tests side by side.
     /// </summary>
-    public static Engine? Current => CurrentEngine.Value;
+    public static Engine? Current => ObjectLifecycle.Current?.Host as Engine;
 
     public Log Log { get; } = new();
 
@@ -75,7 +73,6 @@ public sealed class Engine
     public Debugging.DebugDraw Debug { get; }
     internal RoutineScheduler Routines { get; }
     internal ObjectLifecycle Objects { get; }
-    internal SingletonSlots Singletons { get; } = new();
 
     public Scene? ActiveScene => Objects.ActiveScene;
     public string ActiveSceneName => ActiveScene?.Name ?? "";
@@ -163,11 +160,7 @@ public sealed class Engine
         Tweens.Sweep();
     }
 
-    // Only when it changes: setting a flow-local value allocates.
-    private void MakeCurrent()
-    {
-        if (!ReferenceEquals(CurrentEngine.Value, this)) CurrentEngine.Value = this;
-    }
+    private void MakeCurrent() => Objects.MakeCurrent();
 
     // The call is a static lambda, cached once, so a pass allocates nothing.
     private void RunHooks<T>(ComponentIndex<T> hooks, Action<T> call, string phase) where T : class
@@ -212,17 +205,14 @@ public sealed class Engine
         Code.RunEach(SceneLoaded, "scene loaded", name);
     }
 
-    // The copier makes its objects through these two.
-    internal SceneObject NewObject(string name, SceneObject? parent, Scene? scene = null) => Objects.NewObject(name, parent, scene);
-
-    /// <summary>Takes in the components of a finished copy: all registered, then created together.</summary>
-    internal void Adopt(IEnumerable<Component> components) => Objects.Adopt(components);
-
     /// <summary>Copies a template object (with its children and components) into the running scene.</summary>
-    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => ObjectCopier.Copy(this, template, parent);
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => ObjectCopier.Copy(Objects, template, parent);
 
     /// <summary>Makes an object of the running scene at run time.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => Objects.NewObject(name, parent);
+
+    /// <summary>The pictures that the loaded objects and the cursor may show, for the host to draw ahead.</summary>
+    public Platform.World.ArtInUse ArtInUse() => Platform.World.ArtInUse.Of(AllObjects(), Cursor);
 
     /// <summary>All live objects: the scene's and the survivors.</summary>
     public IEnumerable<SceneObject> AllObjects() => Objects.AllObjects();

@@ -498,7 +498,7 @@ public class ArtInUseTests
             s.Engine.Cursor.Set(new Sprite("UI/Cursor"), Vector2.Zero, Platform.Cursor.CursorMode.Auto);
         });
 
-        var art = ArtInUse.Of(h.Engine);
+        var art = h.Engine.ArtInUse();
 
         Assert.Equal(["Cranes/Crouch", "Cranes/Fly", "Cranes/Stand", "UI/Panel"], art.Pictures.Order());
         Assert.Equal(["UI/Cursor"], art.Cursors);

@@ -35,8 +35,8 @@ public class LanternLayoutTests
             var (bottom, top) = (cy + ch * 96f / 640f, cy + ch * 544f / 640f);
             foreach (var piece in card.Children)
             {
-                if (piece.Rect is null) continue;
-                var (x, y, w, ph) = piece.Rect.CanvasBounds();
+                if (piece.Rect is not { } rect) continue;
+                var (x, y, w, ph) = rect.CanvasBounds();
                 if (x < left - 0.5f || x + w > right + 0.5f || y < bottom - 0.5f || y + ph > top + 0.5f)
                     outside.Add($"{veil.Name}/{piece.Name}: {x:0},{y:0} {w:0}x{ph:0} beyond {left:0}..{right:0}, {bottom:0}..{top:0}");
             }

@@ -14,6 +14,7 @@ using Game.Scripts.Threed;
 using Game.Scripts.Twod;
 using Platform.Logging;
 using Platform.Scenes;
+using Platform.UI;
 using Tests.Support;
 
 public class CommandTests

@@ -283,7 +283,7 @@ public class KnobTests : ZitherTest
         rotator.Initialize(3);
         h.Drag(new Vector2(980, 550), new Vector2(840, 540));
 
-        Assert.Equal(90f, rotator.Object.Rect.Rotation);
+        Assert.Equal(90f, rotator.Object.Rect!.Rotation);
         Assert.Equal(3, rotator.stringIndex);
         Assert.Empty(h.Log);
     }
@@ -301,7 +301,7 @@ public class KnobTests : ZitherTest
 
         rotator.Initialize(index);
 
-        Assert.Equal(90f, rotator.Object.Rect.Rotation);
+        Assert.Equal(90f, rotator.Object.Rect!.Rotation);
         Assert.Equal(index, rotator.stringIndex);
         Assert.Empty(h.Log);
     }

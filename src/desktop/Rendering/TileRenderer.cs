@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Platform;
+using Platform.Core;
 using Platform.Tiles;
 using Platform.World;
 using NVector2 = System.Numerics.Vector2;

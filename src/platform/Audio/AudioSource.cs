@@ -24,17 +24,20 @@ public sealed class AudioSource : Component, ITemplateCopy
 
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
+    /// <summary>The engine's sounds, set when the source is put on its object.</summary>
+    internal AudioSystem? System { get; set; }
+
     protected override void OnCreate()
     {
         // The sound is made when the scene loads, not at the first press.
-        if (Clip is not null) _voice ??= Engine.Audio.CreateVoice(Clip);
+        if (Clip is not null) _voice ??= System?.CreateVoice(Clip);
         if (PlayOnCreate) Play();
     }
 
     public void Play()
     {
         if (Clip is null) return;
-        _voice ??= Engine.Audio.CreateVoice(Clip);
+        _voice ??= System?.CreateVoice(Clip);
         if (_voice is null) return;
         _voice.Loop = Loop;
         _voice.Volume = _volume;

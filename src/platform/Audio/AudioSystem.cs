@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Scenes;
 
 namespace Platform.Audio;
 
@@ -12,10 +13,12 @@ public sealed class AudioSystem
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Log _log;
 
-    internal AudioSystem(IAudioOutput output, Log log)
+    internal AudioSystem(IAudioOutput output, Log log, ObjectRegistry objects)
     {
         Output = output;
         _log = log;
+        // Each source may play from the moment it is on its object.
+        objects.Watch<AudioSource>(added: source => source.System = this);
     }
 
     public IAudioOutput Output { get; set; }

@@ -1,11 +1,9 @@
-using Platform.Scenes;
-
 namespace Platform.Core;
 
 /// <summary>An operation called once after a delay, or again and again at an interval.</summary>
 internal sealed class DelayedCall
 {
-    internal readonly Component Owner;
+    internal readonly ICodeOwner Owner;
     internal readonly Action Action;
     internal readonly string Name;
     internal readonly string Hook;
@@ -13,7 +11,7 @@ internal sealed class DelayedCall
     internal readonly float Interval;
     internal bool Cancelled;
 
-    internal DelayedCall(Component owner, Action action, string name, double dueTime, float interval)
+    internal DelayedCall(ICodeOwner owner, Action action, string name, double dueTime, float interval)
     {
         Owner = owner;
         Action = action;

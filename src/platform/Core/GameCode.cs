@@ -7,6 +7,9 @@ public interface ICodeOwner
 {
     /// <summary>The name of the scene object that carries it: the log line's context.</summary>
     string CarrierName { get; }
+
+    /// <summary>Whether its routines and delayed calls go on now; once false they end.</summary>
+    bool KeepsRoutines { get; }
 }
 
 /// <summary>

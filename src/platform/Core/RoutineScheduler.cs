@@ -1,5 +1,3 @@
-using Platform.Scenes;
-
 namespace Platform.Core;
 
 /// <summary>
@@ -11,15 +9,20 @@ internal sealed class RoutineScheduler
     // Waits are measured with a little slack so that sums of frame times like 0.1 + 0.1 + 0.1 still reach 0.3.
     private const double Slack = 1e-6;
 
-    private readonly Engine _engine;
+    private readonly GameTime _time;
+    private readonly GameCode _code;
     private readonly List<Routine> _routines = new();
     private readonly List<DelayedCall> _calls = new();
 
-    internal RoutineScheduler(Engine engine) => _engine = engine;
+    internal RoutineScheduler(GameTime time, GameCode code)
+    {
+        _time = time;
+        _code = code;
+    }
 
     internal int RunningCount => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator<Wait> steps)
+    internal Routine Start(ICodeOwner owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(steps, owner);
         _routines.Add(routine);
@@ -29,24 +32,24 @@ internal sealed class RoutineScheduler
 
     internal void Stop(Routine routine) => routine.IsDone = true;
 
-    internal void StopAll(Component owner)
+    internal void StopAll(ICodeOwner owner)
     {
         foreach (var r in _routines)
             if (r.Owner == owner) Stop(r);
     }
 
-    internal void Call(Component owner, Action action, string name, float delay, float interval)
+    internal void Call(ICodeOwner owner, Action action, string name, float delay, float interval)
     {
-        _calls.Add(new DelayedCall(owner, action, name, _engine.Time.Time + delay, interval));
+        _calls.Add(new DelayedCall(owner, action, name, _time.Time + delay, interval));
     }
 
-    internal void CancelCalls(Component owner)
+    internal void CancelCalls(ICodeOwner owner)
     {
         foreach (var c in _calls)
             if (c.Owner == owner) c.Cancelled = true;
     }
 
-    internal bool HasCall(Component owner, string name)
+    internal bool HasCall(ICodeOwner owner, string name)
     {
         foreach (var c in _calls)
             if (c.Owner == owner && !c.Cancelled && c.Name == name) return true;
@@ -60,7 +63,7 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (r.IsDone || r.LastStepFrame == _engine.Time.FrameCount) continue;
+            if (r.IsDone || r.LastStepFrame == _time.FrameCount) continue;
             if (!OwnerAlive(r.Owner)) { r.IsDone = true; continue; }
             if (Ready(r)) Step(r);
         }
@@ -72,10 +75,10 @@ internal sealed class RoutineScheduler
             var c = _calls[i];
             if (c.Cancelled) continue;
             if (!OwnerAlive(c.Owner)) { c.Cancelled = true; continue; }
-            if (_engine.Time.Time + Slack < c.DueTime) continue;
+            if (_time.Time + Slack < c.DueTime) continue;
             if (c.Repeats) c.DueTime += c.Interval;
             else c.Cancelled = true;
-            _engine.Code.Run(c.Owner, c.Hook, static a => a(), c.Action);
+            _code.Run(c.Owner, c.Hook, static a => a(), c.Action);
         }
         _calls.RemoveAll(static c => c.Cancelled);
     }
@@ -91,7 +94,7 @@ internal sealed class RoutineScheduler
         _calls.RemoveAll(static c => c.Cancelled);
     }
 
-    private static bool OwnerAlive(Component owner) => owner.KeepsRoutines;
+    private static bool OwnerAlive(ICodeOwner owner) => owner.KeepsRoutines;
 
     private bool Ready(Routine r)
     {
@@ -99,10 +102,10 @@ internal sealed class RoutineScheduler
         switch (w.WaitKind)
         {
             case Wait.Kind.Frame: return true;
-            case Wait.Kind.Seconds: return _engine.Time.Time + Slack >= r.ResumeAt;
-            case Wait.Kind.UnscaledSeconds: return _engine.Time.UnscaledTime + Slack >= r.ResumeAt;
+            case Wait.Kind.Seconds: return _time.Time + Slack >= r.ResumeAt;
+            case Wait.Kind.UnscaledSeconds: return _time.UnscaledTime + Slack >= r.ResumeAt;
             case Wait.Kind.Until:
-                if (_engine.Code.Ask(r.Owner, "routine condition", static c => c(), w.Condition!, out var met)) return met;
+                if (_code.Ask(r.Owner, "routine condition", static c => c(), w.Condition!, out var met)) return met;
                 r.IsDone = true;
                 return false;
             case Wait.Kind.Routine: return w.Other!.IsDone;
@@ -112,8 +115,8 @@ internal sealed class RoutineScheduler
 
     private void Step(Routine r)
     {
-        r.LastStepFrame = _engine.Time.FrameCount;
-        _engine.Code.Ask(r.Owner, "routine", static s => s.MoveNext(), r.Steps, out var more);
+        r.LastStepFrame = _time.FrameCount;
+        _code.Ask(r.Owner, "routine", static s => s.MoveNext(), r.Steps, out var more);
         if (!more || r.IsDone)
         {
             r.IsDone = true;
@@ -137,8 +140,8 @@ internal sealed class RoutineScheduler
         }
         r.ResumeAt = w.WaitKind switch
         {
-            Wait.Kind.Seconds => _engine.Time.Time + w.Seconds,
-            Wait.Kind.UnscaledSeconds => _engine.Time.UnscaledTime + w.Seconds,
+            Wait.Kind.Seconds => _time.Time + w.Seconds,
+            Wait.Kind.UnscaledSeconds => _time.UnscaledTime + w.Seconds,
             _ => 0,
         };
     }

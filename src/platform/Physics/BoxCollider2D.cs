@@ -20,11 +20,7 @@ public sealed class BoxCollider2D : Collider2D
 
     protected override (Vector2 Min, Vector2 Max) LocalBounds => (-_size / 2, _size / 2);
 
-    public override bool Contains(Vector2 point)
-    {
-        var p = LocalPoint(point);
-        return MathF.Abs(p.X) <= _size.X / 2 && MathF.Abs(p.Y) <= _size.Y / 2;
-    }
+    public override bool ContainsOwn(Vector2 p) => MathF.Abs(p.X) <= _size.X / 2 && MathF.Abs(p.Y) <= _size.Y / 2;
 
     internal override void CreateFixtures(Body body, Vector2 scale, List<Fixture> into) =>
         into.Add(Rectangle(body, Offset, _size, scale));

@@ -20,7 +20,7 @@ public sealed class CircleCollider2D : Collider2D
 
     protected override (Vector2 Min, Vector2 Max) LocalBounds => (new(-_radius, -_radius), new(_radius, _radius));
 
-    public override bool Contains(Vector2 point) => LocalPoint(point).Length() <= _radius;
+    public override bool ContainsOwn(Vector2 p) => p.Length() <= _radius;
 
     internal override void CreateFixtures(Body body, Vector2 scale, List<Fixture> into) =>
         into.Add(body.CreateCircle(MathF.Max(1e-3f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), 1f,

@@ -6,8 +6,8 @@ namespace Platform.Physics;
 
 /// <summary>
 /// A 2D collider: one or more shapes of one body. On a world object its shapes are fixtures of the
-/// physics world; on a UI object it is an area of the UI rectangle (own units, from the pivot) that
-/// takes the pointer.
+/// physics world; a UI object's collider stays out of it, and the UI reads its shapes as the area of
+/// the rectangle (own units, from the pivot) that takes the pointer.
 /// </summary>
 public abstract class Collider2D : Component, ITemplateCopy
 {
@@ -38,8 +38,11 @@ public abstract class Collider2D : Component, ITemplateCopy
     /// <summary>The fixtures of this collider's shapes while it is in the physics world.</summary>
     internal List<Fixture> Fixtures { get; private set; } = new();
 
-    /// <summary>Whether a point (world units, or canvas units for a UI object) lies inside.</summary>
-    public abstract bool Contains(Vector2 point);
+    /// <summary>Whether a world point lies inside.</summary>
+    public bool Contains(Vector2 worldPoint) => ContainsOwn(WorldToOwn(worldPoint));
+
+    /// <summary>Whether a point in the collider's own units, measured from its offset, lies inside a shape.</summary>
+    public abstract bool ContainsOwn(Vector2 point);
 
     /// <summary>The box around all shapes in the collider's own units, from its offset, before the object's scale.</summary>
     protected abstract (Vector2 Min, Vector2 Max) LocalBounds { get; }
@@ -67,29 +70,27 @@ public abstract class Collider2D : Component, ITemplateCopy
     internal abstract void CreateFixtures(Body body, Vector2 scale, List<Fixture> into);
 
     /// <summary>Makes the shapes again after a change of size or offset.</summary>
-    protected void Rebuild()
-    {
-        if (Attached) Engine.Physics.Rebuild(this);
-    }
+    protected void Rebuild() => World?.Rebuild(this);
 
-    /// <summary>True while the collider is part of the physics world (its shapes may be none).</summary>
-    internal bool Attached { get; set; }
+    /// <summary>The physics world while the collider is part of it (its shapes may be none).</summary>
+    internal PhysicsWorld? World { get; set; }
+
+    internal bool Attached => World is not null;
 
     // The template's fixtures stay with the template: the copy makes its own when it is created.
     void ITemplateCopy.OnCopied()
     {
         Fixtures = new();
-        Attached = false;
+        World = null;
         CopyShapes();
     }
 
     /// <summary>Lets a kind of collider take its own copy of the shapes it holds.</summary>
     protected virtual void CopyShapes() { }
 
-    /// <summary>A point in the collider's own frame: from the object's position (or UI pivot), unrotated.</summary>
-    protected Vector2 LocalPoint(Vector2 point)
+    /// <summary>A world point in the collider's own units: from the object's position and the offset, unrotated.</summary>
+    private Vector2 WorldToOwn(Vector2 point)
     {
-        if (Object.Rect is { } rect) return rect.CanvasToLocal(point) - Offset;
         var t = Object.Transform;
         var p = t.Position;
         var d = Vector2.Transform(new Vector2(point.X - p.X, point.Y - p.Y), Matrix3x2.CreateRotation(-t.Rotation * MathF.PI / 180f));

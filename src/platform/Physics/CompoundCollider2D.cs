@@ -60,9 +60,8 @@ public sealed class CompoundCollider2D : Collider2D
         foreach (var (c, s) in _boxes) yield return ToWorld((c - s / 2, c + s / 2));
     }
 
-    public override bool Contains(Vector2 point)
+    public override bool ContainsOwn(Vector2 p)
     {
-        var p = LocalPoint(point);
         foreach (var (c, s) in _boxes)
             if (MathF.Abs(p.X - c.X) <= s.X / 2 && MathF.Abs(p.Y - c.Y) <= s.Y / 2) return true;
         return false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Platform.Core;
 using Platform.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -16,7 +17,7 @@ public sealed class PhysicsWorld
 {
     private enum ContactEvent : byte { Began, Ended, Stays }
 
-    private readonly Engine _engine;
+    private readonly GameCode _code;
     private readonly nkast.Aether.Physics2D.Dynamics.World _world = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _bodies = new();
     private readonly List<(bool Began, Collider2D Self, Collider2D Other)> _queue = new();
@@ -28,15 +29,15 @@ public sealed class PhysicsWorld
     private readonly OnSeparationEventHandler _onSeparation;
     private bool _detachedSinceDelivery;
 
-    internal PhysicsWorld(Engine engine)
+    internal PhysicsWorld(ObjectRegistry objects, GameCode code)
     {
-        _engine = engine;
+        _code = code;
         _world.Gravity = new AVector2(0, -9.81f);
         _onCollision = OnCollision;
         _onSeparation = OnSeparation;
         // UI objects' colliders are hit areas of their rectangles, not shapes of the world.
-        engine.Objects.Registry.Watch<Collider2D>(c => { if (c.Object.Rect is null) Attach(c); }, c => { if (c.Object.Rect is null) Detach(c); });
-        engine.Objects.Registry.Watch<RigidBody2D>(Attach, Detach);
+        objects.Watch<Collider2D>(created: c => { if (!c.Object.OnCanvas) Attach(c); }, destroyed: c => { if (!c.Object.OnCanvas) Detach(c); });
+        objects.Watch<RigidBody2D>(created: Attach, destroyed: Detach);
     }
 
     public Vector2 Gravity
@@ -62,7 +63,7 @@ public sealed class PhysicsWorld
     {
         var record = BodyOf(collider.Object);
         record.Colliders.Add(collider);
-        collider.Attached = true;
+        collider.World = this;
         AddFixtures(record, collider);
     }
 
@@ -81,7 +82,7 @@ public sealed class PhysicsWorld
         {
             RemoveFixtures(record, collider);
             record.Colliders.Remove(collider);
-            collider.Attached = false;
+            collider.World = null;
         }
         if (c is RigidBody2D rb && record.Rigid == rb)
         {
@@ -290,9 +291,9 @@ public sealed class PhysicsWorld
             var c = components[i];
             if (!c.TakesCallbacks) continue;
             if (trigger && c is ITriggerHandler t)
-                _engine.Code.Run(c, "trigger", static s => TellTrigger(s.Handler, s.What, s.Contact), (Handler: t, What: what, Contact: contact));
+                _code.Run(c, "trigger", static s => TellTrigger(s.Handler, s.What, s.Contact), (Handler: t, What: what, Contact: contact));
             else if (!trigger && c is ICollisionHandler h && what != ContactEvent.Stays)
-                _engine.Code.Run(c, "contact", static s => TellCollision(s.Handler, s.What, s.Contact), (Handler: h, What: what, Contact: contact));
+                _code.Run(c, "contact", static s => TellCollision(s.Handler, s.What, s.Contact), (Handler: h, What: what, Contact: contact));
         }
     }
 

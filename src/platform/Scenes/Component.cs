@@ -28,7 +28,7 @@ public abstract class Component : ICodeOwner
         {
             if (_enabled == value) return;
             _enabled = value;
-            _object?.Engine.Objects.UpdateLive(this);
+            _object?.Lifecycle.UpdateLive(this);
         }
     }
 
@@ -66,8 +66,10 @@ public abstract class Component : ICodeOwner
 
     string ICodeOwner.CarrierName => _object?.Name ?? "";
 
+    bool ICodeOwner.KeepsRoutines => KeepsRoutines;
+
     /// <summary>The guarded way into game code, for components that call listeners of their own.</summary>
-    internal GameCode Code => Object.Engine.Code;
+    internal GameCode Code => Object.Lifecycle.Code;
 
     /// <summary>A fresh life for a copy made of this component: not yet created, started or destroyed.</summary>
     internal void ResetForCopy(SceneObject obj)
@@ -79,10 +81,14 @@ public abstract class Component : ICodeOwner
         IsDestroyed = false;
     }
 
+    /// <summary>The engine that runs the component: game code's door to it.</summary>
     protected Engine Engine => Object.Engine;
-    protected Log Log => Object.Engine.Log;
-    protected GameTime Time => Object.Engine.Time;
-    protected InputState Input => Object.Engine.Input;
+    protected Log Log => Object.Lifecycle.Log;
+    protected GameTime Time => Object.Lifecycle.Time;
+    protected InputState Input => Object.Lifecycle.Input;
+
+    /// <summary>The canvas and the window that shows it, for the engine's own UI components.</summary>
+    internal ScreenInfo Screen => Object.Lifecycle.Screen;
 
     /// <summary>Runs when the component's object first becomes live, after the scene has set its fields.</summary>
     protected virtual void OnCreate() { }
@@ -106,26 +112,26 @@ public abstract class Component : ICodeOwner
     internal void RunDestroyed() => OnDestroyed();
 
     /// <summary>Starts a timed routine; its first step runs now.</summary>
-    public Routine StartRoutine(IEnumerator<Wait> steps) => Engine.Routines.Start(this, steps);
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Object.Lifecycle.Routines.Start(this, steps);
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) Engine.Routines.Stop(routine);
+        if (routine is not null) Object.Lifecycle.Routines.Stop(routine);
     }
 
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+    public void StopAllRoutines() => Object.Lifecycle.Routines.StopAll(this);
 
     /// <summary>Calls an operation once after a delay in scaled seconds.</summary>
     public void CallLater(Action action, float delay, string? name = null) =>
-        Engine.Routines.Call(this, action, name ?? action.Method.Name, delay, 0);
+        Object.Lifecycle.Routines.Call(this, action, name ?? action.Method.Name, delay, 0);
 
     /// <summary>Calls an operation after a delay, then again every interval (scaled seconds).</summary>
     public void CallRepeating(Action action, float delay, float interval, string? name = null) =>
-        Engine.Routines.Call(this, action, name ?? action.Method.Name, delay, interval > 0 ? interval : 1e-4f);
+        Object.Lifecycle.Routines.Call(this, action, name ?? action.Method.Name, delay, interval > 0 ? interval : 1e-4f);
 
-    public bool IsCallPending(string name) => Engine.Routines.HasCall(this, name);
+    public bool IsCallPending(string name) => Object.Lifecycle.Routines.HasCall(this, name);
 
-    public void CancelCalls() => Engine.Routines.CancelCalls(this);
+    public void CancelCalls() => Object.Lifecycle.Routines.CancelCalls(this);
 
     public override string ToString() => _object is null ? GetType().Name : $"{_object.Name} ({GetType().Name})";
 }

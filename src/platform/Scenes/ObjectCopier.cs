@@ -17,22 +17,22 @@ internal static class ObjectCopier
     // Shared by every engine of the process, which may copy on several threads at once.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
 
-    internal static SceneObject Copy(Engine engine, SceneObject template, SceneObject? parent)
+    internal static SceneObject Copy(ObjectLifecycle lifecycle, SceneObject template, SceneObject? parent)
     {
         var objects = new Dictionary<SceneObject, SceneObject>();
         var components = new Dictionary<Component, Component>();
-        var root = CopyTree(engine, template, parent, objects, components);
+        var root = CopyTree(lifecycle, template, parent, objects, components);
         foreach (var copy in components.Values) Remap(copy, objects, components);
         // The copy is whole before any of its components is created, as a scene is.
         foreach (var copy in components.Values) copy.Object.AttachCopy(copy);
-        engine.Adopt(components.Values);
+        lifecycle.Adopt(components.Values);
         return root;
     }
 
-    private static SceneObject CopyTree(Engine engine, SceneObject source, SceneObject? parent,
+    private static SceneObject CopyTree(ObjectLifecycle lifecycle, SceneObject source, SceneObject? parent,
         Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
-        var copy = engine.NewObject(source.Name, parent);
+        var copy = lifecycle.NewObject(source.Name, parent);
         objects[source] = copy;
         copy.Tag = source.Tag;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
@@ -47,7 +47,7 @@ internal static class ObjectCopier
             if (clone is ITemplateCopy own) own.OnCopied();
             components[c] = clone;
         }
-        foreach (var child in source.Children) CopyTree(engine, child, copy, objects, components);
+        foreach (var child in source.Children) CopyTree(lifecycle, child, copy, objects, components);
         return copy;
     }
 

@@ -1,3 +1,8 @@
+using Platform.Assets;
+using Platform.Core;
+using Platform.Input;
+using Platform.Logging;
+
 namespace Platform.Scenes;
 
 /// <summary>
@@ -7,12 +12,43 @@ namespace Platform.Scenes;
 /// </summary>
 internal sealed class ObjectLifecycle
 {
-    private readonly Engine _engine;
+    private static readonly AsyncLocal<ObjectLifecycle?> CurrentLifecycle = new();
+
     private readonly List<SceneObject> _survivors = new();
     private Scene? _building;
     private bool _destroyedSinceSweep;
 
-    internal ObjectLifecycle(Engine engine) => _engine = engine;
+    /// <param name="host">The engine, which the scene layer only hands on to game code.</param>
+    internal ObjectLifecycle(object host, GameCode code, Log log, GameTime time, InputState input, ScreenInfo screen, RoutineScheduler routines, AssetStore assets)
+    {
+        Host = host;
+        Code = code;
+        Log = log;
+        Time = time;
+        Input = input;
+        Screen = screen;
+        Routines = routines;
+        Assets = assets;
+    }
+
+    internal object Host { get; }
+    internal GameCode Code { get; }
+    internal Log Log { get; }
+    internal GameTime Time { get; }
+    internal InputState Input { get; }
+    internal ScreenInfo Screen { get; }
+    internal RoutineScheduler Routines { get; }
+    internal AssetStore Assets { get; }
+    internal SingletonSlots Singletons { get; } = new();
+
+    /// <summary>The objects of the engine that last started or ran a frame in this flow of control.</summary>
+    internal static ObjectLifecycle? Current => CurrentLifecycle.Value;
+
+    // Only when it changes: setting a flow-local value allocates.
+    internal void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentLifecycle.Value, this)) CurrentLifecycle.Value = this;
+    }
 
     internal ObjectRegistry Registry { get; } = new();
     internal Scene? ActiveScene { get; private set; }
@@ -22,7 +58,7 @@ internal sealed class ObjectLifecycle
 
     internal SceneObject NewObject(string name, SceneObject? parent, Scene? scene = null)
     {
-        var obj = new SceneObject(_engine, name, parent) { OwnerScene = scene ?? _building ?? ActiveScene };
+        var obj = new SceneObject(this, name, parent) { OwnerScene = scene ?? _building ?? ActiveScene };
         if (parent is null) obj.OwnerScene?.AddRoot(obj);
         return obj;
     }
@@ -41,7 +77,7 @@ internal sealed class ObjectLifecycle
     internal void OnComponentAdded(Component c)
     {
         Registry.Register(c);
-        if (_building is not null && c.Object.Engine == _engine && IsInBuild(c.Object)) Registry.PendingCreate.Add(c);
+        if (_building is not null && c.Object.Lifecycle == this && IsInBuild(c.Object)) Registry.PendingCreate.Add(c);
         else if (c.Object.ActiveInHierarchy) Create(c);
         else Registry.PendingCreate.Add(c);
     }
@@ -76,8 +112,8 @@ internal sealed class ObjectLifecycle
         var live = c.IsLive;
         if (live == c.WasLive) return;
         c.WasLive = live;
-        if (live) _engine.Code.Run(c, "enable", static c => c.RunEnabled(), c);
-        else _engine.Code.Run(c, "disable", static c => c.RunDisabled(), c);
+        if (live) Code.Run(c, "enable", static c => c.RunEnabled(), c);
+        else Code.Run(c, "disable", static c => c.RunDisabled(), c);
     }
 
     internal void CreatePending()
@@ -95,7 +131,7 @@ internal sealed class ObjectLifecycle
     {
         c.Created = true;
         // Those who watch the kind (the physics world, say) take it in before its own hook runs.
-        _engine.Code.Run(c, "creation", static s => { s.Registry.OnCreating(s.C); s.C.RunCreate(); }, (Registry, C: c));
+        Code.Run(c, "creation", static s => { s.Registry.OnCreating(s.C); s.C.RunCreate(); }, (Registry, C: c));
         UpdateLive(c);
     }
 
@@ -126,7 +162,7 @@ internal sealed class ObjectLifecycle
             if (c.Started || !c.IsLive) continue;
             c.Started = true;
             anyStarted = true;
-            _engine.Code.Run(c, "first frame", static c => c.RunFirstFrame(), c);
+            Code.Run(c, "first frame", static c => c.RunFirstFrame(), c);
         }
         if (anyStarted) pending.RemoveAll(static c => c.Started || c.IsDestroyed);
         return anyStarted;
@@ -140,7 +176,7 @@ internal sealed class ObjectLifecycle
         _building = scene;
         try
         {
-            definition().Build(new SceneBuilder(_engine, scene));
+            definition().Build(new SceneBuilder(this, scene));
             return null;
         }
         catch (Exception e)
@@ -192,8 +228,8 @@ internal sealed class ObjectLifecycle
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
-                if (callHooks && c.WasLive) { c.WasLive = false; _engine.Code.Run(c, "disable", static c => c.RunDisabled(), c); }
-                if (callHooks && c.Created) _engine.Code.Run(c, "destruction", static c => c.RunDestroyed(), c);
+                if (callHooks && c.WasLive) { c.WasLive = false; Code.Run(c, "disable", static c => c.RunDisabled(), c); }
+                if (callHooks && c.Created) Code.Run(c, "destruction", static c => c.RunDestroyed(), c);
                 if (c.Created) Registry.OnDestroyed(c);
             }
         }

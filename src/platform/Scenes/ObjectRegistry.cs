@@ -39,14 +39,19 @@ internal sealed class ObjectRegistry
         return index;
     }
 
-    /// <summary>Calls one action as each component of a kind is created (before its own creation hook) and another once it is destroyed.</summary>
-    internal void Watch<T>(Action<T> created, Action<T> destroyed) where T : class => _watches.Add(new KindWatch<T>(created, destroyed));
+    /// <summary>
+    /// Calls actions as each component of a kind is added to its object, is created (before its own
+    /// creation hook) and is destroyed (after its destruction hook).
+    /// </summary>
+    internal void Watch<T>(Action<T>? added = null, Action<T>? created = null, Action<T>? destroyed = null) where T : class =>
+        _watches.Add(new KindWatch<T>(added, created, destroyed));
 
     internal void Register(Component c)
     {
         PendingStart.Add(c);
         _all.Add(c);
         for (var i = 0; i < _indexList.Count; i++) _indexList[i].Offer(c);
+        for (var i = 0; i < _watches.Count; i++) _watches[i].Added(c);
     }
 
     internal void OnCreating(Component c)
@@ -70,20 +75,26 @@ internal sealed class ObjectRegistry
 
     private interface IKindWatch
     {
+        void Added(Component c);
         void Created(Component c);
         void Destroyed(Component c);
     }
 
-    private sealed class KindWatch<T>(Action<T> created, Action<T> destroyed) : IKindWatch where T : class
+    private sealed class KindWatch<T>(Action<T>? added, Action<T>? created, Action<T>? destroyed) : IKindWatch where T : class
     {
+        public void Added(Component c)
+        {
+            if (c is T t) added?.Invoke(t);
+        }
+
         public void Created(Component c)
         {
-            if (c is T t) created(t);
+            if (c is T t) created?.Invoke(t);
         }
 
         public void Destroyed(Component c)
         {
-            if (c is T t) destroyed(t);
+            if (c is T t) destroyed?.Invoke(t);
         }
     }
 }

@@ -1,5 +1,3 @@
-using Platform.UI;
-
 namespace Platform.Scenes;
 
 /// <summary>
@@ -11,9 +9,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    internal SceneObject(Engine engine, string name, SceneObject? parent)
+    internal SceneObject(ObjectLifecycle lifecycle, string name, SceneObject? parent)
     {
-        Engine = engine;
+        Lifecycle = lifecycle;
         Name = name;
         Transform = new Transform(this);
         if (parent is not null)
@@ -23,7 +21,10 @@ public sealed class SceneObject
         }
     }
 
-    public Engine Engine { get; }
+    /// <summary>The engine that runs the object: game code's door to it. The scene layer itself uses only <see cref="Lifecycle"/>.</summary>
+    public Engine Engine => (Engine)Lifecycle.Host;
+
+    internal ObjectLifecycle Lifecycle { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
@@ -39,8 +40,11 @@ public sealed class SceneObject
     /// <summary>Set by <see cref="SurviveLoads"/>: the object is carried into every later scene.</summary>
     public bool Survives { get; private set; }
 
-    /// <summary>The UI rectangle of a UI object, or null for a world object.</summary>
-    public UIRect? Rect { get; internal set; }
+    /// <summary>What places a UI object on its canvas (its rectangle), or null for a world object.</summary>
+    internal ICanvasPlacement? Placement { get; private set; }
+
+    /// <summary>Whether this is a UI object, placed on a canvas, rather than one of the world.</summary>
+    public bool OnCanvas => Placement is not null;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -58,7 +62,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        Engine.Objects.OnActiveChanged(this);
+        Lifecycle.OnActiveChanged(this);
     }
 
     /// <summary>The scene whose top-level list holds this object while it has no parent.</summary>
@@ -67,11 +71,11 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent)
     {
         if (parent == Parent) return;
-        if (Parent is null) Engine.Objects.OnRootLeaving(this);
+        if (Parent is null) Lifecycle.OnRootLeaving(this);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        if (parent is null) Engine.Objects.OnRootArriving(this);
+        if (parent is null) Lifecycle.OnRootArriving(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -81,8 +85,8 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
-        if (component is UIRect rect) Rect = rect;
-        Engine.Objects.OnComponentAdded(component);
+        if (component is ICanvasPlacement placement) Placement = placement;
+        Lifecycle.OnComponentAdded(component);
         return component;
     }
 
@@ -90,7 +94,7 @@ public sealed class SceneObject
     internal void AttachCopy(Component copy)
     {
         _components.Add(copy);
-        if (copy is UIRect rect) Rect = rect;
+        if (copy is ICanvasPlacement placement) Placement = placement;
     }
 
     /// <summary>Sets the flag while a copy is built, before any component is attached.</summary>
@@ -134,12 +138,12 @@ public sealed class SceneObject
     }
 
     /// <summary>Makes the object's root outlive scene loads for the rest of the run.</summary>
-    public void SurviveLoads() => Engine.Objects.KeepAlive(this);
+    public void SurviveLoads() => Lifecycle.KeepAlive(this);
 
     internal void MarkSurvives() => Survives = true;
 
     /// <summary>Ends the object with its children and components, their routines and delayed calls.</summary>
-    public void Destroy() => Engine.Objects.Destroy(this);
+    public void Destroy() => Lifecycle.Destroy(this);
 
     public override string ToString() => Name;
 }

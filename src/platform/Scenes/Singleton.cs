@@ -21,7 +21,7 @@ namespace Platform.Scenes;
 public static class Singleton<T> where T : Component
 {
     /// <summary>The registered instance of the current engine, or null when none was registered or its object is gone.</summary>
-    public static T? Instance => Engine.Current?.Singletons.Get<T>();
+    public static T? Instance => ObjectLifecycle.Current?.Singletons.Get<T>();
 
     /// <summary>
     /// Guarded: registers the component when the slot is empty; otherwise destroys the component's whole
@@ -29,7 +29,7 @@ public static class Singleton<T> where T : Component
     /// </summary>
     public static bool ClaimOrDestroy(T component)
     {
-        var slots = component.Object.Engine.Singletons;
+        var slots = component.Object.Lifecycle.Singletons;
         var present = slots.Get<T>();
         if (present is not null && present != component)
         {
@@ -49,5 +49,5 @@ public static class Singleton<T> where T : Component
     }
 
     /// <summary>Unguarded: the component takes the slot, whoever held it.</summary>
-    public static void Take(T component) => component.Object.Engine.Singletons.Set(component);
+    public static void Take(T component) => component.Object.Lifecycle.Singletons.Set(component);
 }

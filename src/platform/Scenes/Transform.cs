@@ -26,7 +26,7 @@ public sealed class Transform
     {
         get
         {
-            if (_owner.Rect is { } rect) return new Vector3(rect.CanvasPivot, LocalPosition.Z);
+            if (_owner.Placement is { } placement) return new Vector3(placement.CanvasPivot, LocalPosition.Z);
             var parent = _owner.Parent;
             if (parent is null) return LocalPosition;
             var p = parent.Transform;
@@ -37,14 +37,9 @@ public sealed class Transform
         }
         set
         {
-            if (_owner.Rect is { } rect)
+            if (_owner.Placement is { } placement)
             {
-                // A UI object moves its pivot: the canvas offset in its parent's own units.
-                var delta = new Vector2(value.X, value.Y) - rect.CanvasPivot;
-                if (_owner.Parent?.Rect is { } parentRect && Matrix3x2.Invert(parentRect.ToCanvas, out var inv))
-                    delta = Vector2.TransformNormal(delta, inv);
-                rect.AnchoredPosition += delta;
-                rect.Relayout();
+                placement.MovePivotTo(new Vector2(value.X, value.Y));
                 LocalPosition = LocalPosition with { Z = value.Z };
                 return;
             }

@@ -1,19 +1,21 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Physics;
 using Platform.Scenes;
+using Platform.World;
 
 namespace Platform.UI;
 
 /// <summary>"Pressed on my collider": a press on a UI object's collider, or else on the world collider under it.</summary>
-internal sealed class ColliderPresses(Engine engine)
+internal sealed class ColliderPresses(WorldRegistry world, PhysicsWorld physics, GameCode code)
 {
     /// <summary>The collider a press at this canvas point reaches, and the point in that collider's units.</summary>
     public (Collider2D? Collider, Vector2 Point) At(SceneObject? hit, Vector2 canvasPoint)
     {
         if (hit is not null) return (hit.GetComponent<Collider2D>(), canvasPoint);
-        if (engine.World.MainCamera is not { } camera) return (null, canvasPoint);
+        if (world.MainCamera is not { } camera) return (null, canvasPoint);
         var point = camera.CanvasToWorld(canvasPoint);
-        return (engine.Physics.ColliderAt(point), point);
+        return (physics.ColliderAt(point), point);
     }
 
     public void Press(SceneObject? hit, Vector2 canvasPoint)
@@ -25,7 +27,7 @@ internal sealed class ColliderPresses(Engine engine)
         {
             var c = components[i];
             if (c is not IColliderPressHandler h || !c.TakesCallbacks) continue;
-            engine.Code.Run(c, "collider press", static s => s.Handler.OnColliderPressed(s.Press), (Handler: h, Press: new ColliderPress(point, collider)));
+            code.Run(c, "collider press", static s => s.Handler.OnColliderPressed(s.Press), (Handler: h, Press: new ColliderPress(point, collider)));
         }
     }
 

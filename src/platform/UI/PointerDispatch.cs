@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Input;
 using Platform.Scenes;
 
@@ -8,7 +9,7 @@ namespace Platform.UI;
 /// Delivers the pointer's presses, drags, releases and clicks to the handlers at or above the topmost
 /// object hit, in the order they came: a press and release inside one frame is still a click.
 /// </summary>
-internal sealed class PointerDispatch(Engine engine, UILayout layout, ColliderPresses colliders)
+internal sealed class PointerDispatch(InputState input, GameCode code, UILayout layout, ColliderPresses colliders)
 {
     private const float DragThreshold = 4f;
 
@@ -48,7 +49,6 @@ internal sealed class PointerDispatch(Engine engine, UILayout layout, ColliderPr
     public void Run()
     {
         PressTaken = false;
-        var input = engine.Input;
         var changes = input.PointerChanges;
         for (var i = 0; i < changes.Count; i++)
         {
@@ -116,7 +116,7 @@ internal sealed class PointerDispatch(Engine engine, UILayout layout, ColliderPr
     private void Deliver(object handler, PointerPhase phase, PointerEvent e)
     {
         if (handler is not Component c) return;
-        engine.Code.Run(c, PhaseName(phase), static s => Call(s.Handler, s.Phase, s.Event), (Handler: handler, Phase: phase, Event: e));
+        code.Run(c, PhaseName(phase), static s => Call(s.Handler, s.Phase, s.Event), (Handler: handler, Phase: phase, Event: e));
     }
 
     private static void Call(object handler, PointerPhase phase, PointerEvent e)

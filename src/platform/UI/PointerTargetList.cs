@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Physics;
 using Platform.Scenes;
+using Platform.World;
 
 namespace Platform.UI;
 
@@ -9,7 +10,7 @@ namespace Platform.UI;
 /// press. One is listed only while a press at its centre would reach it, so what a blocking panel
 /// covers is left out until the panel goes.
 /// </summary>
-internal sealed class PointerTargetList(Engine engine, UILayout layout, ColliderPresses colliders)
+internal sealed class PointerTargetList(WorldRegistry world, PhysicsWorld physics, UILayout layout, ColliderPresses colliders)
 {
     public List<PointerTargetInfo> Collect()
     {
@@ -46,8 +47,8 @@ internal sealed class PointerTargetList(Engine engine, UILayout layout, Collider
 
     private void AddWorldColliders(List<PointerTargetInfo> list)
     {
-        if (engine.World.MainCamera is not { } camera) return;
-        foreach (var collider in engine.Physics.Colliders)
+        if (world.MainCamera is not { } camera) return;
+        foreach (var collider in physics.Colliders)
         {
             if (!collider.Enabled || !collider.Object.ActiveInHierarchy || !ColliderPresses.TakesPress(collider.Object)) continue;
             var (min, max) = collider.WorldBounds();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Scenes;
 
 namespace Platform.UI;
@@ -40,7 +41,7 @@ public sealed class TallWindowScale : Component, IFrameHandler
 
     public void OnFrame()
     {
-        var extra = Engine.Screen.ExtraHeight;
+        var extra = Screen.ExtraHeight;
         var k = ScaleFor(extra, ContentSize, Share, MaxScale, Margin);
         Object.Transform.LocalScale = new Vector3(k, k, 1);
         if (GapUnderCanvas >= 0 && Object.Rect is { } rect)

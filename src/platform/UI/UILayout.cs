@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Physics;
 using Platform.Scenes;
 
@@ -8,7 +9,7 @@ namespace Platform.UI;
 /// Lays out the UI trees once a frame, answers what lies under a point, and shows each control's
 /// state (hover, pressed, disabled).
 /// </summary>
-internal sealed class UILayout(Engine engine)
+internal sealed class UILayout(ObjectLifecycle objects, ScreenInfo screen, GameCode code)
 {
     private readonly List<UIEntry> _entries = new();
     private readonly List<SceneObject> _canvases = new();
@@ -33,14 +34,14 @@ internal sealed class UILayout(Engine engine)
     {
         _entries.Clear();
         _canvases.Clear();
-        var survivors = engine.Survivors;
+        var survivors = objects.Survivors;
         for (var i = 0; i < survivors.Count; i++) AddCanvases(survivors[i]);
-        if (engine.ActiveScene is { } scene)
+        if (objects.ActiveScene is { } scene)
             for (var i = 0; i < scene.RootList.Count; i++) AddCanvases(scene.RootList[i]);
         SortCanvases();
 
         var canvasSize = new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight);
-        var extra = engine.Screen.ExtraHeight;
+        var extra = screen.ExtraHeight;
         foreach (var canvas in _canvases)
             if (canvas.ActiveSelf && canvas.Rect is { } rect)
             {
@@ -96,7 +97,7 @@ internal sealed class UILayout(Engine engine)
             if (!e.BlocksPointer || (beyond && !e.InWindowEdges)) continue;
             if (TakesPointer(e.Object) && e.Rect.Contains(point)) return e.Object;
             // A collider on a UI object takes the pointer in its own area.
-            if (e.Object.GetComponent<Collider2D>() is { Enabled: true } collider && collider.Contains(point)) return e.Object;
+            if (e.Object.GetComponent<Collider2D>() is { Enabled: true } collider && HitArea.Contains(collider, e.Rect, point)) return e.Object;
         }
         return null;
     }
@@ -153,7 +154,7 @@ internal sealed class UILayout(Engine engine)
                     : held && pressed == control ? ControlState.Pressed
                     : !held && hover == control ? ControlState.Hover
                     : ControlState.Normal;
-                control.ShowState(state);
+                code.Run(components[i], "show state", static s => s.Control.ShowState(s.State), (Control: control, State: state));
             }
         }
     }

@@ -8,7 +8,7 @@ namespace Platform.UI;
 /// (fraction of itself), an anchored position (pivot offset from the anchors) and a size delta, in
 /// canvas units with y up. Scale and rotation come from the object's transform, about the pivot.
 /// </summary>
-public sealed class UIRect : Component
+public sealed class UIRect : Component, ICanvasPlacement
 {
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -114,7 +114,7 @@ public sealed class UIRect : Component
     internal void Relayout()
     {
         if (Object.Parent?.Rect is not { } parent) return;
-        (Size, ToCanvas) = PlaceIn(parent, Engine.Screen.ExtraHeight);
+        (Size, ToCanvas) = PlaceIn(parent, Screen.ExtraHeight);
     }
 
     /// <summary>Whether a canvas point lies inside, as of the last layout.</summary>
@@ -134,6 +134,16 @@ public sealed class UIRect : Component
 
     /// <summary>The canvas position of the pivot.</summary>
     public Vector2 CanvasPivot => Vector2.Transform(Size * Pivot, ToCanvas);
+
+    /// <summary>Moves the pivot to a canvas point: the canvas offset, in the parent's own units, added to the anchored position.</summary>
+    public void MovePivotTo(Vector2 canvasPoint)
+    {
+        var delta = canvasPoint - CanvasPivot;
+        if (Object.Parent?.Rect is { } parentRect && Matrix3x2.Invert(parentRect.ToCanvas, out var inv))
+            delta = Vector2.TransformNormal(delta, inv);
+        AnchoredPosition += delta;
+        Relayout();
+    }
 
     /// <summary>The axis-aligned canvas bounds (x, y of the lower-left corner, width, height).</summary>
     public (float X, float Y, float W, float H) CanvasBounds() => CanvasBounds(Vector2.Zero, Size);

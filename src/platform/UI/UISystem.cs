@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Input;
 using Platform.Maths;
+using Platform.Physics;
 using Platform.Scenes;
+using Platform.World;
 
 namespace Platform.UI;
 
@@ -21,20 +25,20 @@ public readonly record struct PointerTargetInfo(PointerTargetKind Kind, float X,
 /// </summary>
 public sealed class UISystem
 {
-    private readonly Engine _engine;
+    private readonly InputState _input;
     private readonly UILayout _layout;
     private readonly PointerDispatch _dispatch;
     private readonly PointerTargetList _targets;
     private readonly ComponentIndex<UIEventSystem> _eventSystems;
 
-    internal UISystem(Engine engine)
+    internal UISystem(ObjectLifecycle objects, ScreenInfo screen, InputState input, GameCode code, WorldRegistry world, PhysicsWorld physics)
     {
-        _engine = engine;
-        _eventSystems = engine.Objects.Registry.Index<UIEventSystem>();
-        _layout = new UILayout(engine);
-        var colliders = new ColliderPresses(engine);
-        _dispatch = new PointerDispatch(engine, _layout, colliders);
-        _targets = new PointerTargetList(engine, _layout, colliders);
+        _input = input;
+        _eventSystems = objects.Registry.Index<UIEventSystem>();
+        _layout = new UILayout(objects, screen, code);
+        var colliders = new ColliderPresses(world, physics, code);
+        _dispatch = new PointerDispatch(input, code, _layout, colliders);
+        _targets = new PointerTargetList(world, physics, _layout, colliders);
     }
 
     /// <summary>The laid-out rectangles of the last frame, back to front.</summary>
@@ -61,7 +65,7 @@ public sealed class UISystem
     public void Layout()
     {
         _layout.Layout();
-        var input = _engine.Input;
+        var input = _input;
         var hover = input.PointerOnCanvas && HasEventSystem() ? _layout.HandlerOf<IPointerControl>(_layout.HitTest(input.PointerPosition)) : null;
         HoveredControl = input.PointerHeld ? null : hover;
         _layout.ShowStates(hover, _dispatch.PressedControl, input.PointerHeld);

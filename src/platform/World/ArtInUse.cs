@@ -1,3 +1,4 @@
+using Platform.Cursor;
 using Platform.Scenes;
 
 namespace Platform.World;
@@ -6,14 +7,14 @@ namespace Platform.World;
 public sealed record ArtInUse(HashSet<string> Pictures, HashSet<string> Cursors)
 {
     /// <summary>Everything the objects of the scene and the survivors may show, active or not.</summary>
-    public static ArtInUse Of(Engine engine)
+    public static ArtInUse Of(IEnumerable<SceneObject> objects, PointerCursor cursor)
     {
         var pictures = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var o in engine.AllObjects())
+        foreach (var o in objects)
             foreach (var c in o.Components)
                 if (c is IShowsArt art && !c.IsDestroyed) art.AddArt(pictures);
         var cursors = new HashSet<string>(StringComparer.Ordinal);
-        if (engine.Cursor.Picture is { } cursor) cursors.Add(cursor.Art);
+        if (cursor.Picture is { } picture) cursors.Add(picture.Art);
         return new ArtInUse(pictures, cursors);
     }
 }

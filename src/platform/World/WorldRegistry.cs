@@ -43,7 +43,7 @@ public sealed class WorldRegistry
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i].Item;
-            if (r.IsLive && r.Object.Rect is null) _sorted.Add(r);
+            if (r.IsLive && !r.Object.OnCanvas) _sorted.Add(r);
         }
         _sorted.Sort(DrawOrder);
         return _sorted;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Common;
-using Platform;
+using Platform.Core;
 using Platform.Scenes;
 using Platform.UI;
 

@@ -4,6 +4,7 @@ using Game.Scripts.mazeScripts;
 using Platform.Assets;
 using Platform.Scenes;
 using Platform.Tiles.Tiled;
+using Platform.UI;
 
 namespace Game.Scenes.mazeScripts;
 

@@ -32,7 +32,7 @@ public sealed class FollowCamera : Component, ILateFrameHandler
 
     private Vector2 Clamp(Vector2 p, Camera2D camera)
     {
-        var half = new Vector2(camera.OrthographicSize * Platform.ScreenInfo.CanvasWidth / Platform.ScreenInfo.CanvasHeight, camera.OrthographicSize);
+        var half = new Vector2(camera.OrthographicSize * Platform.Core.ScreenInfo.CanvasWidth / Platform.Core.ScreenInfo.CanvasHeight, camera.OrthographicSize);
         var lo = boundsMin + half;
         var hi = boundsMax - half;
         return new Vector2(lo.X > hi.X ? (boundsMin.X + boundsMax.X) / 2 : Math.Clamp(p.X, lo.X, hi.X),

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// The UI canvas: 1920 x 1080 units, letterboxed into whatever window shows it. A window taller than
