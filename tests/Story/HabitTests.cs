@@ -84,6 +84,51 @@ public class HabitTests
         Assert.Equal("SiNan", h.Scene);
     }
 
+    [Theory]
+    [InlineData(new[] { Key.Space, Key.Enter }, "OneD")]
+    // The first key only shows the mark, on the first place.
+    [InlineData(new[] { Key.Right, Key.D, Key.Space }, "TwoD")]
+    [InlineData(new[] { Key.Left, Key.Left, Key.Enter }, "Dorvik")]
+    [InlineData(new[] { Key.A, Key.Right, Key.Right, Key.Enter }, "ThreeD")]
+    public void On_the_map_the_arrow_keys_mark_a_place_and_space_or_enter_goes_there(Key[] keys, string target)
+    {
+        var h = new Harness("Map");
+        h.Run(1.6f);
+        Assert.False(h.IsShown("ChoiceMark"));
+        foreach (var key in keys[..^1]) Tap(h, key);
+        Assert.True(h.IsShown("ChoiceMark"));
+        Assert.Equal("Map", h.Scene);
+
+        // Under the music panel the map does not answer the keys.
+        h.Press("MusicButton");
+        Tap(h, keys[^1]);
+        Assert.Equal("Map", h.Scene);
+        h.PressAt(new(1500, 700));
+        Tap(h, keys[^1]);
+        Assert.Equal(target, h.Scene);
+    }
+
+    [Fact]
+    public void The_ending_and_the_closed_book_take_the_keys_too_and_the_first_key_only_shows_the_mark()
+    {
+        var h = new Harness("Dorvik");
+        h.Run(1);
+        while (h.IsShown("NextLineButton")) Tap(h, Key.Space);
+        Tap(h, Key.Enter);
+        h.Run(7.5f);
+        Tap(h, Key.Right);
+        Tap(h, Key.Right);
+        Tap(h, Key.Enter);
+        h.RunUntilScene("Over", 2);
+
+        h.Run(2);
+        Tap(h, Key.Down);
+        Tap(h, Key.Down);
+        Assert.False(h.Engine.QuitRequested);
+        Tap(h, Key.Enter);
+        Assert.True(h.Engine.QuitRequested);
+    }
+
     [Fact]
     public void The_pause_panel_over_the_book_takes_its_clicks_and_keys()
     {

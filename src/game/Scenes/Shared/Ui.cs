@@ -78,6 +78,14 @@ public static class Ui
         });
     }
 
+    /// <summary>The mark that shows which button the keys have chosen; hidden until a key is used.</summary>
+    public static UIRect ChoiceMark(this SceneBuilder s, SceneObject parent)
+    {
+        var mark = s.Picture(parent, "ChoiceMark", "Map/FocusMark", Placement.Center(0, 0, 72, 60));
+        mark.Object.SetActive(false);
+        return mark.Object.Rect!;
+    }
+
     /// <summary>The object that lets the scene's UI take the pointer.</summary>
     public static UIEventSystem EventSystem(this SceneBuilder s) => s.Object("EventSystem").AddComponent(new UIEventSystem());
 }

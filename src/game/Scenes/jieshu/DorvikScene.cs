@@ -1,4 +1,5 @@
 using Game.Scenes.Shared;
+using Game.Scripts.Common;
 using Game.Scripts.jieshu;
 using Platform.Scenes;
 using Platform.UI;
@@ -32,7 +33,7 @@ public sealed class DorvikScene : SceneDefinition
         s.Label(notice, "NoticeText", "谢谢你陪多维克走完这段旅程！\n回到地图再玩一次，或者合上这本笔记。",
             Placement.Center(-215, 0, 660, 180), 38, Ui.Ink, TextAlignment.Left);
         var quitover = s.Object("quitover", d.Canvas).AddComponent(new quitover());
-        s.TextButton(notice, "CloseBookButton", "合上笔记", Placement.Center(445, 0, 240, 96), quitover.LoadSceneMap, red: true);
+        var close = s.TextButton(notice, "CloseBookButton", "合上笔记", Placement.Center(445, 0, 240, 96), quitover.LoadSceneMap, red: true);
 
         d.Player(new DialogueManagerjieshu
         {
@@ -47,6 +48,7 @@ public sealed class DorvikScene : SceneDefinition
 
         // The curtain's own button stays hidden; the notice panel's button starts it.
         var curtain = d.Curtain(new CloudTransitionjieshu(), useTransitionButton: false);
-        s.TextButton(notice, "BackToMapButton", "回到地图", Placement.Center(190, 0, 240, 96), curtain.StartTransition);
+        var back = s.TextButton(notice, "BackToMapButton", "回到地图", Placement.Center(190, 0, 240, 96), curtain.StartTransition);
+        notice.AddComponent(new ChoiceKeys { places = [back, close], mark = s.ChoiceMark(notice), markAbove = 16 });
     }
 }
