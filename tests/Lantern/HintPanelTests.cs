@@ -74,4 +74,22 @@ public class HintPanelTests
         Assert.Contains("\ud83d", texts);
         Assert.Equal("😀", label.Text);
     }
+
+    [Fact]
+    public void Every_hint_of_the_course_fits_its_box_in_two_lines_with_no_word_left_alone()
+    {
+        var h = new Harness("threesjq");
+        h.Frames(2);
+        var label = h.Engine.Find("HintText")!.GetComponent<TextLabel>()!;
+        var (_, _, width, _) = h.Engine.UI.RectOf("HintText")!.CanvasBounds();
+        using var fonts = new Desktop.Rendering.FontLibrary(h.Engine.Assets.Files, h.Engine.Log);
+        foreach (var hint in Game.Scenes.sjq.FlightCourseScene.HintLines)
+        {
+            var lines = TextLayout.Wrap(RichText.Parse(hint, label.Color, label.Bold), width, label.FontSize, fonts)
+                .Select(l => string.Concat(l.Runs.Select(r => r.Text)).Trim()).ToList();
+            Assert.True(lines.Count <= 2, $"\"{hint}\" takes {lines.Count} lines");
+            // A line of a word and its stop, like "劲。", reads as a mistake.
+            Assert.True(lines.All(l => l.Length >= 4), $"\"{hint}\" breaks into {string.Join(" | ", lines)}");
+        }
+    }
 }

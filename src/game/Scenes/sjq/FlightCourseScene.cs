@@ -29,13 +29,14 @@ public sealed class FlightCourseScene : SceneDefinition
     // to find its height again.
     public static readonly Vector2 GustAt = new(19.7f, 0f);
 
+    // The long lines break after a comma, so no line ends on a lone word.
     public static readonly string[] HintLines =
     [
         "把手举到摄像头前，手心朝着屏幕。",
         "大拇指和食指捏一下，天灯就往上飞一下。",
         "手指先松开再捏，才算下一次。",
-        "没有摄像头？按住空格键，或者点一下鼠标，也能让天灯飞。",
-        "灯下的火把灯里的空气烧热了，热空气比外面的冷空气轻。",
+        "没有摄像头？按住空格键，\n或者点一下鼠标，也能让天灯飞。",
+        "灯下的火把灯里的空气烧热了，\n热空气比外面的冷空气轻。",
         "灯里的空气越热，和外面的冷空气差得越多，\n天灯就被托得越有劲。",
         "穿过山间的一个空隙，就得一分，八分就赢啦！",
     ];
