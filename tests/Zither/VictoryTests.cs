@@ -129,4 +129,30 @@ public class VictoryTests
         Assert.Equal(["粒子系统引用丢失"], p.H.Messages(LogLevel.Warning));
         Assert.InRange(p.Title.Color.A, 0.95f, 1f);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(700, 900)]
+    public void In_the_level_the_victorys_banner_picture_and_buttons_stand_on_its_paper(int width, int height)
+    {
+        var h = new Harness("Onenmh");
+        h.Engine.Screen.WindowWidth = width;
+        h.Engine.Screen.WindowHeight = height;
+        h.Frames(1);
+        Zither.Set(GameManager.Instance!, (1, 1), (2, 2), (3, 3), (4, 4), (5, 5), (6, 6), (7, 7));
+        h.Press("StartButton");
+        h.Run(0.6f); // the read-out shows the score button
+        h.Press("ScoreButton");
+        h.Frames(1);
+
+        // The scroll's art is 1000 x 640 with its paper inset 84 on every side.
+        var (sx, sy, sw, sh) = h.Engine.Find("VictoryScroll")!.Rect!.CanvasBounds();
+        var (px, py, pw, ph) = (sx + sw * 0.084f, sy + sh * 84f / 640f, sw * (1 - 0.168f), sh * (1 - 168f / 640f));
+        foreach (var name in new[] { "TitleBanner", "Celebration", "ToDialogueButton", "EchoButton" })
+        {
+            var (x, y, w, ht) = h.Engine.Find(name)!.Rect!.CanvasBounds();
+            Assert.True(x >= px && y >= py && x + w <= px + pw && y + ht <= py + ph,
+                $"{name} at ({x:0}, {y:0}, {w:0}, {ht:0}) leaves the paper ({px:0}, {py:0}, {pw:0}, {ph:0})");
+        }
+    }
 }
