@@ -24,16 +24,35 @@ public class AtlasPackerTests
             }
     }
 
-    [Fact]
-    public void A_border_repeats_the_nearest_edge_pixel()
-    {
-        // A 2 x 2 picture whose pixels are 1, 2 (top row) and 3, 4, each as four equal bytes.
-        byte[] picture = [1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4];
-        var side = 2 + 2 * AtlasPacker.Border;
-        var page = new byte[side * side * 4];
-        AtlasPacker.Copy(picture, 2, 2, page, side, new AtlasPacker.Place(0, AtlasPacker.Border, AtlasPacker.Border));
+    // A 3 x 2 picture whose pixels are 1 2 3 (top row) and 4 5 6, each as four equal bytes.
+    private static readonly byte[] Picture = [.. new byte[] { 1, 2, 3, 4, 5, 6 }.SelectMany(v => Enumerable.Repeat(v, 4))];
 
-        var rows = Enumerable.Range(0, side).Select(y => string.Concat(Enumerable.Range(0, side).Select(x => page[(y * side + x) * 4]))).ToList();
-        Assert.Equal(["111222", "111222", "111222", "333444", "333444", "333444"], rows);
+    private static List<string> Rows(byte[] block, int width) =>
+        block.Where((_, i) => i % 4 == 0).Chunk(width).Select(row => string.Concat(row)).ToList();
+
+    [Fact]
+    public void A_piece_takes_its_pictures_neighbouring_pixels_as_its_border_and_repeats_the_pictures_edge()
+    {
+        Assert.Equal(2, AtlasPacker.Border);
+        // The middle column: its border holds the columns beside it, and the top and bottom rows repeated.
+        var middle = AtlasPacker.Cut(Picture, 3, 2, new Microsoft.Xna.Framework.Rectangle(1, 0, 1, 2));
+        Assert.Equal(["11233", "11233", "11233", "44566", "44566", "44566"], Rows(middle, 5));
+
+        // On a page it keeps its border round its place.
+        var page = new byte[7 * 7 * 4];
+        AtlasPacker.Paste(middle, 1, 2, page, 7, new AtlasPacker.Place(0, 3, 3));
+        Assert.Equal(["0000000", "0112330", "0112330", "0112330", "0445660", "0445660", "0445660"], Rows(page, 7));
+    }
+
+    [Theory]
+    [InlineData(255, 255, true, false)]
+    [InlineData(0, 0, false, true)]
+    [InlineData(255, 0, true, false)]
+    [InlineData(0, 255, false, true)]
+    public void A_piece_is_opaque_or_clear_by_its_own_pixels_not_its_border(byte inside, byte border, bool opaque, bool clear)
+    {
+        var block = new byte[5 * 5 * 4];
+        for (var i = 0; i < 25; i++) block[i * 4 + 3] = i == 12 ? inside : border;
+        Assert.Equal((opaque, clear), AtlasPacker.Coverage(block, 1, 1));
     }
 }

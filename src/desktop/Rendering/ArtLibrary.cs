@@ -16,7 +16,9 @@ namespace Desktop.Rendering;
 public sealed class ArtLibrary : IDisposable
 {
     private const int MaxSide = 2048;
-    // Pictures no bigger than this either way share pages; bigger ones are few and keep their own texture.
+    // Pictures bigger than this either way are cut into pieces of this size: the clear ones are left
+    // out and the opaque ones hide what lies under them.
+    private const int PieceSide = 128;
     private const int SmallSide = 512;
     private const int PageSide = 2048;
 
@@ -41,15 +43,29 @@ public sealed class ArtLibrary : IDisposable
         Pixel = new Texture2D(device, 1, 1);
         Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         _opaque.Add((Pixel, new Rectangle(0, 0, 1, 1)));
+        PixelPicture = new Picture(1, 1, 1, 1, [new Piece(Pixel, new Rectangle(0, 0, 1, 1), Vector2.Zero)]);
     }
 
     /// <summary>A white pixel, for pictures without art.</summary>
     public Texture2D Pixel { get; }
 
-    /// <summary>A picture ready to draw: its part of a texture, and its own size in its units.</summary>
-    public readonly record struct Picture(Texture2D Texture, Rectangle Source, float Width, float Height);
+    /// <summary>The white pixel as a picture.</summary>
+    public Picture PixelPicture { get; }
+
+    /// <summary>A part of a picture on a texture, and where it lies in the picture's pixels.</summary>
+    public readonly record struct Piece(Texture2D Texture, Rectangle Source, Vector2 Offset);
+
+    /// <summary>A picture ready to draw: its own size in its units, its size in pixels, and its pieces.</summary>
+    public sealed record Picture(float Width, float Height, int PixelWidth, int PixelHeight, Piece[] Pieces)
+    {
+        /// <summary>The texture of a picture that is one whole texture, or null.</summary>
+        public Texture2D? WholeTexture => Pieces is [var only] && only.Source == only.Texture.Bounds ? only.Texture : null;
+    }
 
     private sealed record Entry(Picture Picture, bool OnPage);
+
+    // A piece on its way to a page: its pixels with their border.
+    private sealed record Block((string Art, float Scale) Key, Rectangle Cell, byte[] Pixels, bool Opaque);
 
     /// <summary>Whether this part of a texture has no transparent pixel, so it hides what lies under it.</summary>
     public bool IsOpaque(Texture2D texture, Rectangle source) => _opaque.Contains((texture, source));
@@ -68,8 +84,7 @@ public sealed class ArtLibrary : IDisposable
 
     /// <summary>
     /// Makes ready what a newly loaded scene may show: drops the pictures it does not use (and those of
-    /// other window scales), rasterises the missing ones in parallel, and lays the small ones out on
-    /// shared pages.
+    /// other window scales), rasterises the missing ones in parallel, and lays them out on shared pages.
     /// </summary>
     public void Prepare(ArtInUse art, float windowScale)
     {
@@ -85,57 +100,91 @@ public sealed class ArtLibrary : IDisposable
             var gone = _cache[key];
             _cache.Remove(key);
             if (gone.OnPage) pagesStale = true;
-            else Drop(gone.Picture.Texture);
+            else Drop(gone.Picture.Pieces[0].Texture);
         }
         var missing = wanted.Where(k => !_cache.ContainsKey(k) && !_missing.Contains(k.Art)).ToArray();
         var rasters = new Raster?[missing.Length];
         var whys = new string?[missing.Length];
-        Parallel.For(0, missing.Length, i => rasters[i] = Prefetched(missing[i]) ?? Make(_content, missing[i], out whys[i]));
-        var small = new List<((string Art, float Scale) Key, Raster Raster)>();
+        var blocks = new List<Block>[missing.Length];
+        Parallel.For(0, missing.Length, i =>
+        {
+            rasters[i] = Prefetched(missing[i]) ?? Make(_content, missing[i], out whys[i]);
+            // The window system takes a cursor as a whole texture.
+            if (rasters[i] is { } r && !cursors.Contains(missing[i])) blocks[i] = Cut(missing[i], r);
+        });
+        var added = new List<Block>();
+        var sizes = new Dictionary<(string Art, float Scale), Raster>();
         for (var i = 0; i < missing.Length; i++)
         {
             if (rasters[i] is not { } r) Missing(missing[i].Art, whys[i] ?? "it could not be drawn");
-            else if (r.PixelWidth <= SmallSide && r.PixelHeight <= SmallSide && !cursors.Contains(missing[i])) small.Add((missing[i], r));
+            else if (blocks[i] is { } cut)
+            {
+                added.AddRange(cut);
+                sizes[missing[i]] = r with { Pixels = [] };
+            }
             else _cache[missing[i]] = Upload(r);
         }
-        if (small.Count > 0 || pagesStale) Repack(small);
+        if (sizes.Count > 0 || pagesStale) Repack(added, sizes);
     }
 
-    // The pages are laid out afresh: what stays on them is read back from the old pages, not drawn again.
-    private void Repack(List<((string Art, float Scale) Key, Raster Raster)> added)
+    // A small picture is one piece; a big one is cut into squares, and the clear ones are left out.
+    private static List<Block> Cut((string Art, float Scale) key, Raster r)
     {
-        var all = new List<((string Art, float Scale) Key, Raster Raster)>(added);
+        var blocks = new List<Block>();
+        var side = r.PixelWidth <= SmallSide && r.PixelHeight <= SmallSide ? SmallSide : PieceSide;
+        for (var y = 0; y < r.PixelHeight; y += side)
+            for (var x = 0; x < r.PixelWidth; x += side)
+            {
+                var cell = new Rectangle(x, y, Math.Min(side, r.PixelWidth - x), Math.Min(side, r.PixelHeight - y));
+                var pixels = AtlasPacker.Cut(r.Pixels, r.PixelWidth, r.PixelHeight, cell);
+                var (opaque, clear) = AtlasPacker.Coverage(pixels, cell.Width, cell.Height);
+                if (!clear) blocks.Add(new Block(key, cell, pixels, opaque));
+            }
+        return blocks;
+    }
+
+    // The pages are laid out afresh: what stays on them is read back from the old pages, borders and
+    // all, not drawn again.
+    private void Repack(List<Block> added, Dictionary<(string Art, float Scale), Raster> sizes)
+    {
+        var all = new List<Block>(added);
         foreach (var (key, e) in _cache.Where(kv => kv.Value.OnPage).ToList())
         {
-            var (texture, source) = (e.Picture.Texture, e.Picture.Source);
-            var pixels = new byte[source.Width * source.Height * 4];
-            texture.GetData(0, source, pixels, 0, pixels.Length);
-            all.Add((key, new Raster(pixels, source.Width, source.Height, e.Picture.Width, e.Picture.Height, key.Scale)));
+            var p = e.Picture;
+            sizes[key] = new Raster([], p.PixelWidth, p.PixelHeight, p.Width, p.Height, key.Scale);
+            foreach (var piece in p.Pieces)
+            {
+                var s = piece.Source;
+                var bordered = new Rectangle(s.X - AtlasPacker.Border, s.Y - AtlasPacker.Border, s.Width + 2 * AtlasPacker.Border, s.Height + 2 * AtlasPacker.Border);
+                var pixels = new byte[bordered.Width * bordered.Height * 4];
+                piece.Texture.GetData(0, bordered, pixels, 0, pixels.Length);
+                var cell = new Rectangle((int)piece.Offset.X, (int)piece.Offset.Y, s.Width, s.Height);
+                all.Add(new Block(key, cell, pixels, IsOpaque(piece.Texture, s)));
+            }
+            _cache.Remove(key);
         }
         foreach (var page in _pages) Drop(page);
         _pages.Clear();
-        if (all.Count == 0) return;
-        var (places, heights) = AtlasPacker.Pack(all.Select(a => (a.Raster.PixelWidth, a.Raster.PixelHeight)).ToList(), PageSide);
+        var (places, heights) = AtlasPacker.Pack(all.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), PageSide);
         var pixelsOf = heights.Select(h => new byte[PageSide * h * 4]).ToArray();
-        for (var i = 0; i < all.Count; i++)
-        {
-            var r = all[i].Raster;
-            AtlasPacker.Copy(r.Pixels, r.PixelWidth, r.PixelHeight, pixelsOf[places[i].Page], PageSide, places[i]);
-        }
+        for (var i = 0; i < all.Count; i++) AtlasPacker.Paste(all[i].Pixels, all[i].Cell.Width, all[i].Cell.Height, pixelsOf[places[i].Page], PageSide, places[i]);
         for (var p = 0; p < heights.Count; p++)
         {
             var page = new Texture2D(_device, PageSide, heights[p], false, SurfaceFormat.Color);
             page.SetData(pixelsOf[p]);
             _pages.Add(page);
         }
+        var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
         for (var i = 0; i < all.Count; i++)
         {
-            var (key, r) = all[i];
-            var source = new Rectangle(places[i].X, places[i].Y, r.PixelWidth, r.PixelHeight);
+            var b = all[i];
+            var source = new Rectangle(places[i].X, places[i].Y, b.Cell.Width, b.Cell.Height);
             var texture = _pages[places[i].Page];
-            if (r.Opaque) _opaque.Add((texture, source));
-            _cache[key] = new Entry(new Picture(texture, source, r.Width, r.Height), OnPage: true);
+            if (b.Opaque) _opaque.Add((texture, source));
+            pieces[b.Key].Add(new Piece(texture, source, new Vector2(b.Cell.X, b.Cell.Y)));
         }
+        foreach (var (key, r) in sizes)
+            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces[key].ToArray()), OnPage: true);
     }
 
     private void Drop(Texture2D texture)
@@ -187,7 +236,7 @@ public sealed class ArtLibrary : IDisposable
         texture.SetData(raster.Pixels);
         var source = new Rectangle(0, 0, raster.PixelWidth, raster.PixelHeight);
         if (raster.Opaque) _opaque.Add((texture, source));
-        return new Entry(new Picture(texture, source, raster.Width, raster.Height), OnPage: false);
+        return new Entry(new Picture(raster.Width, raster.Height, raster.PixelWidth, raster.PixelHeight, [new Piece(texture, source, Vector2.Zero)]), OnPage: false);
     }
 
     private Entry? Rasterise(string art, float scale)
@@ -290,7 +339,7 @@ public sealed class ArtLibrary : IDisposable
     public void Dispose()
     {
         foreach (var e in _cache.Values)
-            if (!e.OnPage) e.Picture.Texture.Dispose();
+            if (!e.OnPage) e.Picture.Pieces[0].Texture.Dispose();
         foreach (var page in _pages) page.Dispose();
         _cache.Clear();
         _pages.Clear();

@@ -1,9 +1,12 @@
+using Microsoft.Xna.Framework;
+
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Places small pictures side by side on shared pages, so a frame of many of them needs few texture
-/// switches. Rows of pictures, tallest first; each picture keeps a border of its own edge pixels, so
-/// linear filtering at its edge sees what it would see on a texture of its own.
+/// Places pieces of pictures side by side on shared pages, so a frame of many of them needs few
+/// texture switches. Rows of pieces, tallest first; each piece keeps a border of the pixels round it
+/// in its picture (its own edge repeated at the picture's edge), so linear filtering at its edge sees
+/// what it would see on a texture of the whole picture.
 /// </summary>
 public static class AtlasPacker
 {
@@ -11,7 +14,7 @@ public static class AtlasPacker
 
     public readonly record struct Place(int Page, int X, int Y);
 
-    /// <summary>Where each picture goes (its inner corner), and each page's height; pages are <paramref name="side"/> wide.</summary>
+    /// <summary>Where each piece goes (its inner corner), and each page's height; pages are <paramref name="side"/> wide.</summary>
     public static (Place[] Places, List<int> PageHeights) Pack(IReadOnlyList<(int Width, int Height)> sizes, int side)
     {
         var order = Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ToArray();
@@ -21,7 +24,7 @@ public static class AtlasPacker
         foreach (var i in order)
         {
             var (w, h) = (sizes[i].Width + 2 * Border, sizes[i].Height + 2 * Border);
-            if (w > side || h > side) throw new ArgumentException($"a picture of {sizes[i].Width} x {sizes[i].Height} does not fit a page of {side}");
+            if (w > side || h > side) throw new ArgumentException($"a piece of {sizes[i].Width} x {sizes[i].Height} does not fit a page of {side}");
             if (x + w > side)
             {
                 (x, y, row) = (0, y + row, 0);
@@ -39,17 +42,43 @@ public static class AtlasPacker
         return (places, heights);
     }
 
-    /// <summary>Copies an RGBA picture onto a page at its place, with its edge pixels repeated into the border.</summary>
-    public static void Copy(byte[] picture, int width, int height, byte[] page, int pageWidth, Place at)
+    /// <summary>The RGBA pixels of a piece of a picture with its border, clamped to the picture's edges.</summary>
+    public static byte[] Cut(byte[] picture, int width, int height, Rectangle piece)
     {
-        for (var row = -Border; row < height + Border; row++)
+        var (w, h) = (piece.Width + 2 * Border, piece.Height + 2 * Border);
+        var block = new byte[w * h * 4];
+        for (var row = 0; row < h; row++)
         {
-            var sy = Math.Clamp(row, 0, height - 1);
-            var dst = ((at.Y + row) * pageWidth + at.X - Border) * 4;
-            var src = sy * width * 4;
-            for (var k = 0; k < Border; k++) Array.Copy(picture, src, page, dst + k * 4, 4);
-            Array.Copy(picture, src, page, dst + Border * 4, width * 4);
-            for (var k = 0; k < Border; k++) Array.Copy(picture, src + (width - 1) * 4, page, dst + (Border + width + k) * 4, 4);
+            var sy = Math.Clamp(piece.Y + row - Border, 0, height - 1);
+            for (var col = 0; col < w; col++)
+            {
+                var sx = Math.Clamp(piece.X + col - Border, 0, width - 1);
+                Array.Copy(picture, (sy * width + sx) * 4, block, (row * w + col) * 4, 4);
+            }
         }
+        return block;
+    }
+
+    /// <summary>Copies a piece with its border onto a page, its inner corner at the place.</summary>
+    public static void Paste(byte[] block, int width, int height, byte[] page, int pageWidth, Place at)
+    {
+        var w = width + 2 * Border;
+        for (var row = 0; row < height + 2 * Border; row++)
+            Array.Copy(block, row * w * 4, page, ((at.Y - Border + row) * pageWidth + at.X - Border) * 4, w * 4);
+    }
+
+    /// <summary>Whether the piece inside its border is fully opaque, fully clear, or neither.</summary>
+    public static (bool Opaque, bool Clear) Coverage(byte[] block, int width, int height)
+    {
+        bool opaque = true, clear = true;
+        var w = width + 2 * Border;
+        for (var row = Border; row < height + Border && (opaque || clear); row++)
+            for (var col = Border; col < width + Border; col++)
+            {
+                var a = block[(row * w + col) * 4 + 3];
+                opaque &= a == 255;
+                clear &= a == 0;
+            }
+        return (opaque, clear);
     }
 }

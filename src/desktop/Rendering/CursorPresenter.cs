@@ -56,10 +56,10 @@ public sealed class CursorPresenter(Microsoft.Xna.Framework.Game game, ArtLibrar
     private bool TrySetHardware(PointerCursor cursor)
     {
         // The window system takes a whole texture: a picture on a shared page is drawn by the game instead.
-        if (art.Get(cursor.Picture!.Art, 1f) is not { } picture || picture.Source != picture.Texture.Bounds) return false;
+        if (art.Get(cursor.Picture!.Art, 1f)?.WholeTexture is not { } texture) return false;
         try
         {
-            _hardware = MouseCursor.FromTexture2D(picture.Texture, (int)cursor.HotSpot.X, (int)cursor.HotSpot.Y);
+            _hardware = MouseCursor.FromTexture2D(texture, (int)cursor.HotSpot.X, (int)cursor.HotSpot.Y);
             Mouse.SetCursor(_hardware);
             return true;
         }
@@ -74,6 +74,6 @@ public sealed class CursorPresenter(Microsoft.Xna.Framework.Game game, ArtLibrar
         if (!DrawsSoftware || engine.Cursor.Picture is not { } sprite) return;
         if (art.Get(sprite.Art, 1f) is not { } picture) return;
         var at = new Vector2(pointer.X - engine.Cursor.HotSpot.X, pointer.Y - engine.Cursor.HotSpot.Y);
-        batch.Draw(picture.Texture, at, picture.Source, Color.White, 0, Vector2.Zero, Vector2.One);
+        batch.Draw(picture, at, Color.White, 0, Vector2.Zero, Vector2.One);
     }
 }

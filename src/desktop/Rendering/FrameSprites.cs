@@ -84,6 +84,15 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         _sprites[_count++] = sprite;
     }
 
+    /// <summary>
+    /// Draws a picture piece by piece as one texture would be drawn: <paramref name="origin"/> and
+    /// <paramref name="scale"/> are in the picture's pixels.
+    /// </summary>
+    public void Draw(ArtLibrary.Picture picture, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale)
+    {
+        foreach (var piece in picture.Pieces) Draw(piece.Texture, position, piece.Source, color, rotation, origin - piece.Offset, scale);
+    }
+
     /// <summary>Whether this frame differs from the one last submitted.</summary>
     public bool Changed()
     {

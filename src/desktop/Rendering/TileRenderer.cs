@@ -35,7 +35,8 @@ public sealed class TileRenderer(ArtLibrary art)
                     var a = map.ToWindow(camera.WorldToCanvas(new NVector2(origin.X + x * size, origin.Y + (y + 1) * size)));
                     var b = map.ToWindow(camera.WorldToCanvas(new NVector2(origin.X + (x + 1) * size, origin.Y + y * size)));
                     int left = (int)MathF.Round(a.X), top = (int)MathF.Round(a.Y);
-                    batch.Draw(picture.Texture, new Rectangle(left, top, (int)MathF.Round(b.X) - left, (int)MathF.Round(b.Y) - top), picture.Source, tint);
+                    var (width, height) = ((int)MathF.Round(b.X) - left, (int)MathF.Round(b.Y) - top);
+                    batch.Draw(picture, new Vector2(left, top), tint, 0, Vector2.Zero, new Vector2(width / (float)picture.PixelWidth, height / (float)picture.PixelHeight));
                 }
     }
 }

@@ -54,7 +54,7 @@ public sealed class UIRenderer
         var size = rect.Size;
         var origin = NVector2.Zero;
         var drawSize = size;
-        var picture = new ArtLibrary.Picture(_art.Pixel, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), 1, 1);
+        var picture = _art.PixelPicture;
         if (image.Sprite is { } sprite)
         {
             if (_art.Get(sprite.Art, map.Scale) is not { } art) return;
@@ -76,9 +76,8 @@ public sealed class UIRenderer
         // The picture's top-left corner is the rectangle's upper-left corner.
         var topLeft = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(origin.X, origin.Y + drawSize.Y), rect.ToCanvas));
         var (rotation, scale) = map.Decompose(rect.ToCanvas);
-        var source = picture.Source;
-        var texScale = new XVector2(scale.X * drawSize.X / source.Width, scale.Y * drawSize.Y / source.Height);
-        batch.Draw(picture.Texture, new XVector2(topLeft.X, topLeft.Y), source, ToXna(color), rotation, XVector2.Zero, texScale);
+        var texScale = new XVector2(scale.X * drawSize.X / picture.PixelWidth, scale.Y * drawSize.Y / picture.PixelHeight);
+        batch.Draw(picture, new XVector2(topLeft.X, topLeft.Y), ToXna(color), rotation, XVector2.Zero, texScale);
     }
 
     // Particles of an emitter on a UI object live in that object's own units, around its pivot.

@@ -37,12 +37,10 @@ public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
         var scale = t.LossyScale;
         var size = new NVector2(s.Size.X * scale.X, s.Size.Y * scale.Y) / camera.UnitsPerCanvasUnit * map.Scale;
         var centre = map.ToWindow(camera.WorldToCanvas(new NVector2(p.X, p.Y)));
-        var texture = art.Pixel;
-        var source = new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1);
-        if (s.Sprite is { } sprite && art.Get(sprite.Art, map.Scale) is { } a) (texture, source) = (a.Texture, a.Source);
+        var picture = s.Sprite is { } sprite && art.Get(sprite.Art, map.Scale) is { } a ? a : art.PixelPicture;
         var color = s.Material is { } m ? s.Color * m.Tint : s.Color;
-        batch.Draw(texture, new XVector2(centre.X, centre.Y), source, UIRenderer.ToXna(color), -t.Rotation * MathF.PI / 180f,
-            new XVector2(source.Width / 2f, source.Height / 2f), new XVector2(size.X / source.Width, size.Y / source.Height));
+        batch.Draw(picture, new XVector2(centre.X, centre.Y), UIRenderer.ToXna(color), -t.Rotation * MathF.PI / 180f,
+            new XVector2(picture.PixelWidth / 2f, picture.PixelHeight / 2f), new XVector2(size.X / picture.PixelWidth, size.Y / picture.PixelHeight));
     }
 
     /// <summary>Particles as soft discs; <paramref name="toCanvas"/> places the emitter's points on the canvas.</summary>
