@@ -9,6 +9,7 @@ using Platform;
 using Platform.Hands;
 using Platform.Logging;
 using Platform.Scenes;
+using Tests.Lantern;
 using Tests.Support;
 
 namespace Bench;
@@ -33,7 +34,9 @@ public class LanternBenchmarks
     private Engine _stage = null!;
     private PlayerController _lantern = null!;
     private PlayerController0 _stageLantern = null!;
-    private SceneObject[] _gates = [];
+    private CoursePilot.Course _view = null!;
+    private readonly CoursePilot.Watching _pilot = new(0, 0, new Random(1));
+    private float _flown;
 
     [GlobalSetup]
     public void Setup()
@@ -69,7 +72,7 @@ public class LanternBenchmarks
         round.totalObstacles = int.MaxValue;
         round.StartGame();
         _lantern = _course.FindObjectOfType<PlayerController>()!;
-        _gates = [.. Enumerable.Range(0, FlightCourseScene.Gates.Length).Select(i => _course.Find($"Gate_{i}")!)];
+        _view = new CoursePilot.Course(_course, _lantern);
         for (var i = 0; i < 120; i++) CourseFrame();
 
         _stage = GameCatalogue.CreateEngine(content);
@@ -122,13 +125,10 @@ public class LanternBenchmarks
     {
         var t = _lantern.Object.Transform;
         if (t.Position.X > 52f) t.Position = new Vector3(2f, 0f, 0f);
-        var target = 0f;
-        for (var i = 0; i < _gates.Length; i++)
-            if (FlightCourseScene.Gates[i].X + 0.8f > t.Position.X) { target = _gates[i].Transform.Position.Y; break; }
-        var v = _lantern.rb!.Velocity;
-        var press = v.Y <= 0.5f && (t.Position.Y < target - 0.4f || v.X < 0) && !_course.Input.PointerHeld;
-        _course.Input.SetPointer(new Vector2(960, 540), press);
+        // The pilot's pinches come as presses on the sky.
+        _course.Input.SetPointer(new Vector2(960, 540), _pilot.Closes(_view, _flown));
         _course.Frame(Frame);
+        _flown += Frame;
     }
 
     private void StageFrame(int i)
