@@ -77,7 +77,8 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     {
         if (color.A == 0) return;
         var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
-        var atEdges = AtEdges && _overlayFrom < 0;
+        // Where the window shows no more than the canvas, the edges are the canvas's: one clip for all.
+        var atEdges = AtEdges && _overlayFrom < 0 && _edges != _canvas;
         var sprite = new Sprite(texture, position, src, color, rotation, origin, scale, atEdges);
         if (!Overlaps(sprite, _overlayFrom >= 0 ? _window : atEdges ? _edges : _canvas)) return;
         if (_count == _sprites.Length) Array.Resize(ref _sprites, _count * 2);
