@@ -129,12 +129,12 @@ public class RoundTests
     }
 
     [Theory]
-    [InlineData("GameOverPanel", "RestartButton", "threesjq")]
-    [InlineData("GameOverPanel", "PracticeButton", "SJQ0")]
-    [InlineData("GameOverPanel", "QuitButton", "ThreeOD")]
-    [InlineData("VictoryPanel", "FlyAgainButton", "threesjq")]
-    [InlineData("VictoryPanel", "QuitButton", "ThreeOD")]
-    public void Each_end_button_leads_somewhere_of_its_own(string panel, string button, string scene)
+    [InlineData("GameOverPanel", "RestartButton", "threesjq", "游戏重新开始")]
+    [InlineData("GameOverPanel", "PracticeButton", "SJQ0", null)]
+    [InlineData("GameOverPanel", "QuitButton", "ThreeOD", null)]
+    [InlineData("VictoryPanel", "FlyAgainButton", "threesjq", "重新开始游戏，回到开始界面")]
+    [InlineData("VictoryPanel", "QuitButton", "ThreeOD", null)]
+    public void Each_end_button_leads_somewhere_of_its_own(string panel, string button, string scene, string? line)
     {
         var (h, round) = Course();
         h.Press("StartButton");
@@ -148,6 +148,7 @@ public class RoundTests
         h.Press(button);
         h.Frames(1);
         Assert.Equal([scene], loads);
+        if (line is not null) Assert.Contains(line, h.Messages(Platform.Logging.LogLevel.Info));
     }
 
     [Theory]

@@ -77,7 +77,8 @@ public sealed class FlightCourseScene : SceneDefinition
 
         var round = s.Object("GameManagers", canvas).AddComponent(new GameManagers { playerController = controller, progressBar = progress });
         var practice = s.Object("quitThree", canvas).AddComponent(new quitThree());
-        var again = s.Object("taiozhuan", canvas).AddComponent(new taiozhuan());
+        // The victory card's way to fly again; the game-over card's is the round manager's own restart.
+        var restart = s.Object("RestartGame", canvas).AddComponent(new RestartGame());
         var ui = s.Object("UIManager", canvas).AddComponent(new UIManager { scoreText = score });
         round.uiManager = ui;
 
@@ -86,7 +87,7 @@ public sealed class FlightCourseScene : SceneDefinition
         ui.gameOverPanel = EndPanel(s, canvas, "GameOverPanel", "天灯落下来了", "碰到了山、地面，或者掉得太低了。\n别灰心，再飞一次吧！",
             ("RestartButton", "再飞一次", round.RestartGame, true), ("PracticeButton", "回去练习", practice.LoadSceneMap, false), ("QuitButton", "去听讲解", ui.LoadQUITScene, false));
         ui.victoryPanel = EndPanel(s, canvas, "VictoryPanel", "飞过了八道山口！", "热空气托着天灯，一路飞过了群山。真棒！",
-            ("QuitButton", "听多维克讲天灯", ui.LoadQUITScene, true), ("FlyAgainButton", "再飞一次", again.LoadSceneTwo, false));
+            ("QuitButton", "听多维克讲天灯", ui.LoadQUITScene, true), ("FlyAgainButton", "再飞一次", restart.Restart, false));
 
         var pinch = s.Object("ThumbIndexClick", canvas).AddComponent(new ThumbIndexClick
         {
