@@ -2,6 +2,7 @@ namespace Tests.Engine;
 
 using System.Xml.Linq;
 using Mono.Cecil;
+using Tests.Support;
 
 /// <summary>The engine's folders stand in layers, and the projects too: nothing uses what stands above it.</summary>
 public class ArchitectureTests
@@ -46,7 +47,7 @@ public class ArchitectureTests
     [Fact]
     public void No_project_references_a_project_in_its_row_or_above()
     {
-        var src = Path.Combine(RepoRoot(), "src");
+        var src = Path.Combine(Repository.Root(), "src");
         var upward = new List<string>();
         foreach (var project in Projects.SelectMany(row => row))
         {
@@ -135,12 +136,5 @@ public class ArchitectureTests
                 if (instruction.Operand is MemberReference operand) AddMember(m.Name, operand);
         }
         return all;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "src", "platform", "Platform.csproj"))) return dir.FullName;
-        throw new Xunit.Sdk.XunitException("the repository's src/ folder is not above the test's folder");
     }
 }
