@@ -1,6 +1,6 @@
 using Game.Scenes.Shared;
-using Game.Scripts.Common;
 using Game.Scripts;
+using Game.Scripts.Common;
 using Game.Scripts.jieshu;
 using Platform.Scenes;
 using Platform.UI;
