@@ -43,7 +43,7 @@ public sealed class ArtLibrary : IDisposable
         Pixel = new Texture2D(device, 1, 1);
         Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         _opaque.Add((Pixel, new Rectangle(0, 0, 1, 1)));
-        PixelPicture = new Picture(1, 1, 1, 1, [new Piece(Pixel, new Rectangle(0, 0, 1, 1), Vector2.Zero)]);
+        PixelPicture = new Picture(1, 1, 1, 1, [new Piece(Pixel, new Rectangle(0, 0, 1, 1), Vector2.Zero)], [new Rectangle(0, 0, 1, 1)]);
     }
 
     /// <summary>A white pixel, for pictures without art.</summary>
@@ -56,7 +56,7 @@ public sealed class ArtLibrary : IDisposable
     public readonly record struct Piece(Texture2D Texture, Rectangle Source, Vector2 Offset);
 
     /// <summary>A picture ready to draw: its own size in its units, its size in pixels, and its pieces.</summary>
-    public sealed record Picture(float Width, float Height, int PixelWidth, int PixelHeight, Piece[] Pieces)
+    public sealed record Picture(float Width, float Height, int PixelWidth, int PixelHeight, Piece[] Pieces, Rectangle[] OpaqueAreas)
     {
         /// <summary>The texture of a picture that is one whole texture, or null.</summary>
         public Texture2D? WholeTexture => Pieces is [var only] && only.Source == only.Texture.Bounds ? only.Texture : null;
@@ -184,7 +184,10 @@ public sealed class ArtLibrary : IDisposable
             pieces[b.Key].Add(new Piece(texture, source, new Vector2(b.Cell.X, b.Cell.Y)));
         }
         foreach (var (key, r) in sizes)
-            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces[key].ToArray()), OnPage: true);
+        {
+            var opaque = pieces[key].Where(p => _opaque.Contains((p.Texture, p.Source))).Select(p => new Rectangle((int)p.Offset.X, (int)p.Offset.Y, p.Source.Width, p.Source.Height));
+            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces[key].ToArray(), Occlusion.Merge(opaque)), OnPage: true);
+        }
     }
 
     private void Drop(Texture2D texture)
@@ -236,7 +239,7 @@ public sealed class ArtLibrary : IDisposable
         texture.SetData(raster.Pixels);
         var source = new Rectangle(0, 0, raster.PixelWidth, raster.PixelHeight);
         if (raster.Opaque) _opaque.Add((texture, source));
-        return new Entry(new Picture(raster.Width, raster.Height, raster.PixelWidth, raster.PixelHeight, [new Piece(texture, source, Vector2.Zero)]), OnPage: false);
+        return new Entry(new Picture(raster.Width, raster.Height, raster.PixelWidth, raster.PixelHeight, [new Piece(texture, source, Vector2.Zero)], raster.Opaque ? [source] : []), OnPage: false);
     }
 
     private Entry? Rasterise(string art, float scale)

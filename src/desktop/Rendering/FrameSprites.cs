@@ -25,6 +25,8 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     private Box[] _occluders = new Box[512];
     private Box[] _boxes = new Box[512];
     private bool[] _opaqueSprites = new bool[512];
+    private (int Below, Box Box)[] _areas = new (int, Box)[64];
+    private int _areaCount;
     private bool _culled;
 
     public GraphicsDevice GraphicsDevice { get; } = device;
@@ -43,6 +45,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         _window = window;
         _overlayFrom = -1;
         _culled = false;
+        _areaCount = 0;
         AtEdges = false;
     }
 
@@ -91,7 +94,16 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     /// </summary>
     public void Draw(ArtLibrary.Picture picture, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale)
     {
+        var first = _count;
         foreach (var piece in picture.Pieces) Draw(piece.Texture, position, piece.Source, color, rotation, origin - piece.Offset, scale);
+        if (rotation != 0 || color.A != 255 || _overlayFrom >= 0) return;
+        var clip = AtEdges ? _edges : _canvas;
+        foreach (var a in picture.OpaqueAreas)
+        {
+            var box = Clip(Bounds(position, new Rectangle(0, 0, a.Width, a.Height), 0, origin - new Vector2(a.X, a.Y), scale), clip);
+            if (_areaCount == _areas.Length) Array.Resize(ref _areas, _areaCount * 2);
+            _areas[_areaCount++] = (first, box);
+        }
     }
 
     /// <summary>Whether this frame differs from the one last submitted.</summary>
@@ -150,7 +162,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
             _boxes[i] = Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), s.AtEdges ? _edges : _canvas);
             _opaqueSprites[i] = s.Rotation == 0 && s.Color.A == 255 && isOpaque(s.Texture, s.Source);
         }
-        Occlusion.FindHidden(_boxes.AsSpan(0, shown), _opaqueSprites.AsSpan(0, shown), _hidden.AsSpan(0, shown), ref _occluders);
+        Occlusion.FindHidden(_boxes.AsSpan(0, shown), _opaqueSprites.AsSpan(0, shown), _areas.AsSpan(0, _areaCount), _hidden.AsSpan(0, shown), ref _occluders);
         // The overlay hides nothing and is never hidden.
         Array.Clear(_hidden, shown, _count - shown);
     }
