@@ -34,6 +34,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private ArtLibrary _art = null!;
     private FontLibrary _fonts = null!;
     private UIRenderer _ui = null!;
+    private PixelImageRenderer _pixelImages = null!;
     private WorldRenderer _world = null!;
     private DebugRenderer _debug = null!;
     private Texture2D _disc = null!;
@@ -102,7 +103,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _fonts = new FontLibrary(_engine.Assets.Files, _engine.Log);
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);
         _world = new WorldRenderer(_art, _disc);
-        _ui = new UIRenderer(_art, _fonts, _world) { CameraView = new CameraViewRenderer(GraphicsDevice) };
+        _ui = new UIRenderer(_art, _fonts, _world) { PixelImages = _pixelImages = new PixelImageRenderer(GraphicsDevice) };
         _debug = new DebugRenderer(_art.Pixel);
         _cursor = new CursorPresenter(this, _art);
         if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);
@@ -241,6 +242,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         _art.Dispose();
         _fonts.Dispose();
+        _pixelImages.Dispose();
         base.UnloadContent();
     }
 }

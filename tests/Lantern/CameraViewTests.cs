@@ -25,6 +25,12 @@ public class CameraViewTests
         h.Frames(2);
 
         Assert.Same(picture, view.Picture);
+        // The host draws the picture as it draws any picture made of pixels.
+        var pixels = view.Object.GetComponent<PixelImage>()!;
+        Assert.Equal((320, 240, 320 * 240 * 4), (pixels.Width, pixels.Height, pixels.Rgba.Length));
+        var version = pixels.Version;
+        h.Frames(2);
+        Assert.Equal(version, pixels.Version);
         var (origin, size) = HandCameraView.PictureArea(panel, picture);
         Assert.Equal(4f / 3f, size.X / size.Y, 3);
         Assert.Equal(origin + new Vector2(0, size.Y), h.Engine.UI.RectOf("Joint_0")!.AnchoredPosition);

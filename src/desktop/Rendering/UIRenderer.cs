@@ -26,10 +26,14 @@ public sealed class UIRenderer
         _effects = effects;
     }
 
-    /// <summary>Draws the lantern's camera picture; set by the host once the device exists.</summary>
-    public CameraViewRenderer? CameraView { get; set; }
+    /// <summary>Draws pictures made of pixels; set by the host once the device exists.</summary>
+    public PixelImageRenderer? PixelImages { get; set; }
 
-    public void OnSceneLoaded() => _layouts.Clear();
+    public void OnSceneLoaded()
+    {
+        _layouts.Clear();
+        PixelImages?.OnSceneLoaded();
+    }
 
     public void Draw(FrameSprites batch, Engine engine)
     {
@@ -40,7 +44,7 @@ public sealed class UIRenderer
             var e = entries[i];
             batch.AtEdges = e.InWindowEdges;
             if (e.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(batch, map, image, e.Rect);
-            if (CameraView is not null && e.Object.GetComponent<Game.Gesture.HandCameraView>() is { Enabled: true } view) CameraView.Draw(batch, map, view, e.Rect);
+            if (PixelImages is not null && e.Object.GetComponent<PixelImage>() is { Enabled: true } pixels) PixelImages.Draw(batch, map, pixels, e.Rect);
             if (e.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(batch, map, label, e.Rect);
             if (e.Object.GetComponent<Platform.Effects.ParticleEmitter>() is { Enabled: true } emitter) DrawParticles(batch, map, emitter, e.Rect);
         }

@@ -7,8 +7,9 @@ using Platform.UI;
 namespace Game.Gesture;
 
 /// <summary>
-/// The camera-view panel: the picture the latest result came from (drawn by the window host) with the
-/// hand's 21 landmarks and its bones over it. The thumb and index tips turn red while pinched.
+/// The camera-view panel: the picture the latest result came from (a <see cref="PixelImage"/> on the
+/// same object) with the hand's 21 landmarks and its bones over it. The thumb and index tips turn red
+/// while pinched.
 /// </summary>
 public sealed class HandCameraView : Component, IFrameHandler
 {
@@ -38,6 +39,7 @@ public sealed class HandCameraView : Component, IFrameHandler
     private UIRect[] _bones = [];
     private HandLandmarkResult? _shown;
     private HandState _shownState;
+    private PixelImage? _image;
 
     /// <summary>The picture to show under the landmarks, or null (the panel's own picture shows).</summary>
     public CameraPicture? Picture { get; private set; }
@@ -45,6 +47,7 @@ public sealed class HandCameraView : Component, IFrameHandler
     protected override void OnCreate()
     {
         var root = Object;
+        _image = root.GetComponent<PixelImage>() ?? root.AddComponent(new PixelImage());
         _hand = Engine.CreateObject("Hand", root);
         _hand.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
         _bones = new UIRect[Bones.Length];
@@ -71,7 +74,12 @@ public sealed class HandCameraView : Component, IFrameHandler
         if (ReferenceEquals(result, _shown) && state == _shownState) return;
         _shown = result;
         _shownState = state;
-        Picture = result.Picture;
+        if (!ReferenceEquals(Picture, result.Picture))
+        {
+            Picture = result.Picture;
+            if (Picture is { } p) _image?.Show(p.Width, p.Height, p.Rgba);
+            else _image?.Clear();
+        }
         var hand = result.FirstHand;
         var full = hand.Length >= HandLandmark.Count;
         if (_hand.ActiveSelf != full) _hand.SetActive(full);
@@ -99,13 +107,8 @@ public sealed class HandCameraView : Component, IFrameHandler
     }
 
     /// <summary>Where the picture lies in a panel of this size: it keeps its proportions, centred; without one, the whole panel.</summary>
-    public static (Vector2 Origin, Vector2 Size) PictureArea(Vector2 panel, CameraPicture? picture)
-    {
-        if (picture is null) return (Vector2.Zero, panel);
-        var fit = MathF.Min(panel.X / picture.Width, panel.Y / picture.Height);
-        var size = new Vector2(picture.Width * fit, picture.Height * fit);
-        return ((panel - size) / 2, size);
-    }
+    public static (Vector2 Origin, Vector2 Size) PictureArea(Vector2 panel, CameraPicture? picture) =>
+        PixelImage.Area(panel, picture?.Width ?? 0, picture?.Height ?? 0);
 
     // Picture units have y down; the panel's have y up from its lower-left corner.
     private static Vector2 At(HandLandmark p, Vector2 size) => new(p.X * size.X, (1f - p.Y) * size.Y);
