@@ -19,8 +19,8 @@ public class MazeBenchmarks
     private Engine _rest = null!;
     private Engine _search = null!;
 
-    // One maze per benchmark: the fragment manager is one per run, so a second maze's finished hunt
-    // would set the resting maze's arrow searching too.
+    // One maze per benchmark, each with its own engine and fragment manager: the finished hunt of one
+    // leaves the other's arrow at rest.
     [GlobalSetup(Target = nameof(MazeFrameAtRest))]
     public void SetupAtRest() => _rest = Maze();
 
