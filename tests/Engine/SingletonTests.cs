@@ -89,4 +89,30 @@ public class SingletonTests
         h.Frames(1);
         Assert.Equal("B1", Registered(form)?.Object.Name);
     }
+
+    [Fact]
+    public void Engines_run_on_two_threads_at_once_each_read_their_own_instance()
+    {
+        using var bothStarted = new Barrier(2);
+        string? Run(string name)
+        {
+            var h = TestScenes.Run(s => s.Object(name).AddComponent(new LastWins()));
+            bothStarted.SignalAndWait(TimeSpan.FromSeconds(30));
+            string? seen = null;
+            for (var i = 0; i < 50; i++)
+            {
+                h.Frames(1);
+                seen = Singleton<LastWins>.Instance?.Object.Name;
+                if (seen != name) break;
+            }
+            return seen;
+        }
+
+        string? other = null;
+        var thread = new Thread(() => other = Run("Other"));
+        thread.Start();
+        var mine = Run("Mine");
+        thread.Join();
+        Assert.Equal(("Mine", "Other"), (mine, other));
+    }
 }
