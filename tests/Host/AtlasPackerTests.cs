@@ -37,11 +37,6 @@ public class AtlasPackerTests
         // The middle column: its border holds the columns beside it, and the top and bottom rows repeated.
         var middle = AtlasPacker.Cut(Picture, 3, 2, new Microsoft.Xna.Framework.Rectangle(1, 0, 1, 2));
         Assert.Equal(["11233", "11233", "11233", "44566", "44566", "44566"], Rows(middle, 5));
-
-        // On a page it keeps its border round its place.
-        var page = new byte[7 * 7 * 4];
-        AtlasPacker.Paste(middle, 1, 2, page, 7, new AtlasPacker.Place(0, 3, 3));
-        Assert.Equal(["0000000", "0112330", "0112330", "0112330", "0445660", "0445660", "0445660"], Rows(page, 7));
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public sealed class ArtLibrary : IDisposable
     private readonly HashSet<(Texture2D, Rectangle)> _opaque = new();
     private float _preparedScale = -1;
 
-    private readonly Task<Dictionary<(string Art, float Scale), Raster>>? _prefetched;
+    private Task<Dictionary<(string Art, float Scale), Raster>>? _prefetched;
 
     public ArtLibrary(GraphicsDevice device, ContentFolder content, Log log, Task<Dictionary<(string Art, float Scale), Raster>>? prefetched = null)
     {
@@ -110,8 +110,15 @@ public sealed class ArtLibrary : IDisposable
         {
             rasters[i] = Prefetched(missing[i]) ?? Make(_content, missing[i], out whys[i]);
             // The window system takes a cursor as a whole texture.
-            if (rasters[i] is { } r && !cursors.Contains(missing[i])) blocks[i] = Cut(missing[i], r);
+            if (rasters[i] is { } r && !cursors.Contains(missing[i]))
+            {
+                blocks[i] = Cut(missing[i], r);
+                // The pieces hold the pixels now; the whole picture's copy can go before the next is made.
+                rasters[i] = r with { Pixels = [] };
+            }
         });
+        // The first scene's pictures are in: their copies made while the window opened can go.
+        _prefetched = null;
         var added = new List<Block>();
         var sizes = new Dictionary<(string Art, float Scale), Raster>();
         for (var i = 0; i < missing.Length; i++)
@@ -120,7 +127,7 @@ public sealed class ArtLibrary : IDisposable
             else if (blocks[i] is { } cut)
             {
                 added.AddRange(cut);
-                sizes[missing[i]] = r with { Pixels = [] };
+                sizes[missing[i]] = r;
             }
             else _cache[missing[i]] = Upload(r);
         }
@@ -166,13 +173,14 @@ public sealed class ArtLibrary : IDisposable
         foreach (var page in _pages) Drop(page);
         _pages.Clear();
         var (places, heights) = AtlasPacker.Pack(all.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), PageSide);
-        var pixelsOf = heights.Select(h => new byte[PageSide * h * 4]).ToArray();
-        for (var i = 0; i < all.Count; i++) AtlasPacker.Paste(all[i].Pixels, all[i].Cell.Width, all[i].Cell.Height, pixelsOf[places[i].Page], PageSide, places[i]);
-        for (var p = 0; p < heights.Count; p++)
+        // Each piece goes straight onto its page: no page-sized copy is made on this side. What lies
+        // between the pieces is never sampled.
+        foreach (var height in heights) _pages.Add(new Texture2D(_device, PageSide, height, false, SurfaceFormat.Color));
+        for (var i = 0; i < all.Count; i++)
         {
-            var page = new Texture2D(_device, PageSide, heights[p], false, SurfaceFormat.Color);
-            page.SetData(pixelsOf[p]);
-            _pages.Add(page);
+            var b = all[i];
+            var bordered = new Rectangle(places[i].X - AtlasPacker.Border, places[i].Y - AtlasPacker.Border, b.Cell.Width + 2 * AtlasPacker.Border, b.Cell.Height + 2 * AtlasPacker.Border);
+            _pages[places[i].Page].SetData(0, bordered, b.Pixels, 0, b.Pixels.Length);
         }
         var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
         for (var i = 0; i < all.Count; i++)

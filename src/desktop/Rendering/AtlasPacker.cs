@@ -59,14 +59,6 @@ public static class AtlasPacker
         return block;
     }
 
-    /// <summary>Copies a piece with its border onto a page, its inner corner at the place.</summary>
-    public static void Paste(byte[] block, int width, int height, byte[] page, int pageWidth, Place at)
-    {
-        var w = width + 2 * Border;
-        for (var row = 0; row < height + 2 * Border; row++)
-            Array.Copy(block, row * w * 4, page, ((at.Y - Border + row) * pageWidth + at.X - Border) * 4, w * 4);
-    }
-
     /// <summary>Whether the piece inside its border is fully opaque, fully clear, or neither.</summary>
     public static (bool Opaque, bool Clear) Coverage(byte[] block, int width, int height)
     {
