@@ -8,7 +8,8 @@ namespace Platform.Scenes;
 /// <summary>
 /// How scene objects and their components come and go: creation, the first frame, destruction, the
 /// objects that survive scene loads, and the look-ups over everything alive. A component's hooks run
-/// while it is live (<see cref="Component.IsLive"/>).
+/// while it is live (<see cref="Component.IsLive"/>). It holds what components use from below (the
+/// log, the clocks, the input, the routines, the assets) and the engine only to hand it to game code.
 /// </summary>
 internal sealed class ObjectLifecycle
 {
