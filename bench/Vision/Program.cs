@@ -1,3 +1,8 @@
 using BenchmarkDotNet.Running;
 
+if (args is ["--tracker-threads", ..])
+{
+    Bench.Vision.TrackerThreads.Run(Console.Out);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Bench.Vision.DetectorBenchmarks).Assembly).Run(args);

@@ -9,7 +9,9 @@ import os
 import sys
 import time
 
-sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "..", "shared", "tools"))
+# The shared tools sit beside the project, or beside the folder of worktrees it is one of.
+for up in (("..",) * 3, ("..",) * 4):
+    sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), *up, "shared", "tools"))
 from windowbot import Game  # noqa: E402
 
 

@@ -22,8 +22,9 @@ import time
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.abspath(os.path.join(HERE, "..", ".."))
-sys.path.insert(0, os.path.join(ROOT, "..", "..", "shared", "tools"))
-sys.path.insert(0, "/work/shared/tools")
+# The shared tools sit beside the project, or beside the folder of worktrees it is one of.
+for up in (("..",), ("..", "..")):
+    sys.path.insert(0, os.path.join(ROOT, *up, "shared", "tools"))
 os.environ.setdefault("PROJECT", ROOT)
 from windowbot import Game  # noqa: E402
 
@@ -180,20 +181,19 @@ def first_frames(size, runs):
     return statistics.median(game), statistics.median(blank)
 
 
-def restarts(size, count):
-    """Peak memory of the flight with the camera clip as the course is started over and over."""
-    with Game(["--start", "threesjq", "--camera", CLIP], size=size) as g:
+def restarts(size, count, hand=None):
+    """Peak memory of the flight with the camera clip (or another hand) as the course is started over and over."""
+    with Game(["--start", "threesjq", *(["--hand", hand] if hand else ["--camera", CLIP])], size=size) as g:
         settle(g, "threesjq")
         marks = {}
         for i in range(1, count + 1):
             act(g, "fly")
-            time.sleep(0.5)
-            g.key("Escape")
-            tg = g.wait_targets(lambda ts: any(t["name"] == "BackToStartButton" for t in ts), 10)
+            # The round ends when the lantern falls or strikes a rock: its card flies again.
+            tg = g.wait_targets(lambda ts: any(t["name"] == "RestartButton" for t in ts), 120)
             if tg is None:
-                raise SystemExit("no BackToStartButton after Escape")
+                raise SystemExit("the round did not end with a RestartButton")
             since = g.now()
-            g.click(next(t for t in tg[2] if t["name"] == "BackToStartButton"))
+            g.click(next(t for t in tg[2] if t["name"] == "RestartButton"))
             if g.scene_loaded("threesjq", 30, since) is None:
                 raise SystemExit("the course did not load again")
             time.sleep(0.3)
@@ -224,11 +224,12 @@ def main():
     ap.add_argument("--frames", type=int, default=3000, help="frames of an uncapped run")
     ap.add_argument("--first-frame-runs", type=int, default=5)
     ap.add_argument("--restarts", type=int, default=0, help="only restart the flight this many times")
+    ap.add_argument("--hand", default=None, help="with --restarts: the hand source instead of the camera clip")
     a = ap.parse_args()
     build()
     sizes = [tuple(int(v) for v in s.split("x")) for s in a.sizes.split(",")]
     if a.restarts:
-        restarts(sizes[0], a.restarts)
+        restarts(sizes[0], a.restarts, a.hand)
         return
     scenes = a.scenes.split(",")
     for size in sizes:

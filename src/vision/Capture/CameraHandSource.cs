@@ -14,8 +14,11 @@ namespace Vision.Capture;
 /// </summary>
 public sealed class CameraHandSource(CameraChoice choice, string modelFolder, int threads = CameraHandSource.DefaultThreads) : IHandLandmarkSource
 {
-    /// <summary>Inference threads: enough for a frame in time, while the game keeps its cores.</summary>
-    public const int DefaultThreads = 4;
+    /// <summary>
+    /// Inference threads. Measured at a webcam's 30 frames a second (bench/Vision --tracker-threads),
+    /// more threads took no less time per frame and half as much CPU again or more.
+    /// </summary>
+    public const int DefaultThreads = 1;
     /// <summary>Width of the picture handed to the camera-view panel.</summary>
     public const int PictureWidth = 320;
 
