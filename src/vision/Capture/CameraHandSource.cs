@@ -12,7 +12,8 @@ namespace Vision.Capture;
 /// picture. Any fault (no camera, a camera that stops, a model missing or damaged, OpenCV's native
 /// library missing) ends it with one line through the sink, and the runner falls back to the simulated hand.
 /// </summary>
-public sealed class CameraHandSource(CameraChoice choice, string modelFolder, int threads = CameraHandSource.DefaultThreads) : IHandLandmarkSource
+/// <param name="shelf">Where the tracker is taken from and put back, so the next source need not load the models again; without one each source loads its own.</param>
+public sealed class CameraHandSource(CameraChoice choice, string modelFolder, int threads = CameraHandSource.DefaultThreads, TrackerShelf? shelf = null) : IHandLandmarkSource
 {
     /// <summary>
     /// Inference threads. Measured at a webcam's 30 frames a second (bench/Vision --tracker-threads),
@@ -52,22 +53,31 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
             Cv2.SetNumThreads(1);
             using var feed = FrameFeed.Open(choice, stop);
             sink.Log(LogLevel.Info, $"camera: {choice}, {feed.Fps:F0} frames a second");
-            using var tracker = HandTracker.Load(modelFolder, threads);
-            using Mat frame = new(), mirrored = new();
-            using var pictures = new PictureMaker(PictureWidth);
-            long sequence = 0;
-            while (!stop.WaitOne(0) && feed.Read(frame, stop))
+            var tracker = shelf?.Take() ?? HandTracker.Load(modelFolder, threads);
+            try
             {
-                if (feed.Restarted) tracker.Reset();
-                // Selfie view: the player sees the picture as in a mirror, and the landmarks match it.
-                Cv2.Flip(frame, mirrored, FlipMode.Y);
-                var hand = tracker.Process(mirrored);
-                var picture = pictures.Make(mirrored);
-                sink.Publish(hand is null
-                    ? HandLandmarkResult.NoHand(++sequence, picture)
-                    : HandLandmarkResult.OneHand(++sequence, hand.Landmarks, picture));
-                Frames = sequence;
-                Detections = tracker.Detections;
+                var detectionsBefore = tracker.Detections;
+                using Mat frame = new(), mirrored = new();
+                using var pictures = new PictureMaker(PictureWidth);
+                long sequence = 0;
+                while (!stop.WaitOne(0) && feed.Read(frame, stop))
+                {
+                    if (feed.Restarted) tracker.Reset();
+                    // Selfie view: the player sees the picture as in a mirror, and the landmarks match it.
+                    Cv2.Flip(frame, mirrored, FlipMode.Y);
+                    var hand = tracker.Process(mirrored);
+                    var picture = pictures.Make(mirrored);
+                    sink.Publish(hand is null
+                        ? HandLandmarkResult.NoHand(++sequence, picture)
+                        : HandLandmarkResult.OneHand(++sequence, hand.Landmarks, picture));
+                    Frames = sequence;
+                    Detections = tracker.Detections - detectionsBefore;
+                }
+            }
+            finally
+            {
+                if (shelf is not null) shelf.Return(tracker);
+                else tracker.Dispose();
             }
         }
         catch (CameraException e) { sink.Fail(e.Message); }
