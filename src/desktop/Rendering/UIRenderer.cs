@@ -15,7 +15,11 @@ public sealed class UIRenderer
     private readonly Dictionary<TextLabel, CachedText> _layouts = new();
 
     // The runs' x offsets are measured with the layout, not again every frame.
-    private sealed record CachedText(string Text, float Size, float Width, bool Bold, bool Rich, bool Wrap, Platform.Maths.Color Color, List<TextLine> Lines, float[][] RunX);
+    private sealed record CachedText(string Text, float Size, float Width, bool Bold, bool Rich, bool Wrap, List<TextLine> Lines, float[][] RunX);
+
+    // Runs in the label's own colour are laid out in this one, which no tag can name, and take the
+    // label's colour as they are drawn: a label that fades keeps its layout.
+    private static readonly Platform.Maths.Color LabelColor = new(-1, -1, -1, -1);
 
     private readonly WorldRenderer _effects;
 
@@ -124,7 +128,8 @@ public sealed class UIRenderer
             for (var ri = 0; ri < line.Runs.Count; ri++)
             {
                 var run = line.Runs[ri];
-                var c = run.Color with { A = run.Color.A * rect.GroupAlpha };
+                var own = run.Color == LabelColor ? label.Color : run.Color;
+                var c = own with { A = own.A * rect.GroupAlpha };
                 if (c.A <= 0.001f) continue;
                 if (_fonts.Get(pixelSize, run.Bold) is not { } font) return;
                 var glyphScale = pixelSize / font.FontSize;
@@ -137,9 +142,9 @@ public sealed class UIRenderer
     private (List<TextLine> Lines, float[][] RunX) Layout(TextLabel label, float width)
     {
         if (_layouts.TryGetValue(label, out var c) && ReferenceEquals(c.Text, label.Text) && c.Size == label.FontSize && c.Width == width
-            && c.Bold == label.Bold && c.Rich == label.RichText && c.Wrap == label.Wrap && c.Color == label.Color)
+            && c.Bold == label.Bold && c.Rich == label.RichText && c.Wrap == label.Wrap)
             return (c.Lines, c.RunX);
-        var runs = RichText.Parse(label.Text, label.Color, label.Bold, label.RichText);
+        var runs = RichText.Parse(label.Text, LabelColor, label.Bold, label.RichText);
         var lines = TextLayout.Wrap(runs, width, label.FontSize, _fonts, label.Wrap);
         var runX = new float[lines.Count][];
         for (var li = 0; li < lines.Count; li++)
@@ -152,7 +157,7 @@ public sealed class UIRenderer
                 x += _fonts.Width(lines[li].Runs[ri].Text, label.FontSize, lines[li].Runs[ri].Bold);
             }
         }
-        _layouts[label] = new CachedText(label.Text, label.FontSize, width, label.Bold, label.RichText, label.Wrap, label.Color, lines, runX);
+        _layouts[label] = new CachedText(label.Text, label.FontSize, width, label.Bold, label.RichText, label.Wrap, lines, runX);
         return (lines, runX);
     }
 
