@@ -7,9 +7,13 @@ manifest="$here/installed-files"
 [ -f "$manifest" ] || { echo "uninstall.sh: no $manifest: nothing to remove" >&2; exit 1; }
 prefix="$(sed -n '1s/^prefix //p' "$manifest")"
 [ -n "$prefix" ] || { echo "uninstall.sh: $manifest names no prefix" >&2; exit 1; }
-# Only paths under the prefix are touched, whatever the list says.
+# Only files under the prefix are touched, whatever the list says; of the folders also the prefix
+# and those above it that install.sh had to make.
 under() {
   case "$1" in "$prefix"/*) return 0 ;; *) echo "uninstall.sh: skipping $1, outside $prefix" >&2; return 1 ;; esac
+}
+on_the_way() {
+  case "$prefix" in "$1"|"$1"/*) return 0 ;; *) under "$1" ;; esac
 }
 list="$(sed 1d "$manifest")"
 printf '%s\n' "$list" | while IFS= read -r line; do
@@ -19,6 +23,6 @@ printf '%s\n' "$list" | while IFS= read -r line; do
 done
 # Folders deepest first.
 printf '%s\n' "$list" | sed -n 's/^d //p' | sort -r | while IFS= read -r path; do
-  under "$path" && rmdir "$path" 2>/dev/null || true
+  on_the_way "$path" && rmdir "$path" 2>/dev/null || true
 done
 echo "removed the game from $prefix" >&2

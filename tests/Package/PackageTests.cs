@@ -153,6 +153,16 @@ public sealed class PackageTests(StagedPackage package) : IClassFixture<StagedPa
     }
 
     [Fact]
+    public void Uninstall_also_removes_the_folders_install_made_the_prefix_among_them()
+    {
+        var prefix = Path.Combine(package.Scratch, "new", ".local");
+        Assert.Equal(0, WindowHost.Collect(new ProcessStartInfo(Path.Combine(Root, "install.sh"), [prefix]), 120).ExitCode);
+        var uninstall = WindowHost.Collect(new ProcessStartInfo(Path.Combine(prefix, "lib/dorvik-notebook/uninstall.sh")), 60);
+        Assert.True(uninstall.ExitCode == 0 && !uninstall.Errors.Contains("skipping"), uninstall.Errors);
+        Assert.False(Directory.Exists(Path.Combine(package.Scratch, "new")));
+    }
+
+    [Fact]
     public void Install_stops_at_a_file_that_is_not_its_own()
     {
         var prefix = Path.Combine(package.Scratch, "taken");
