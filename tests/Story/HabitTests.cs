@@ -116,6 +116,10 @@ public class HabitTests
         while (h.IsShown("NextLineButton")) Tap(h, Key.Space);
         Tap(h, Key.Enter);
         h.Run(7.5f);
+        // The first key marks the notice's red button, so a child pressing on twice closes the book.
+        Tap(h, Key.Enter);
+        Assert.Equal("Dorvik", h.Scene);
+        Assert.Equal(h.Engine.UI.RectOf("CloseBookButton")!.AnchoredPosition.X, h.Engine.UI.RectOf("ChoiceMark")!.AnchoredPosition.X);
         Tap(h, Key.Right);
         Tap(h, Key.Right);
         Tap(h, Key.Enter);

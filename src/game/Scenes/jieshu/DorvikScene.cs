@@ -49,6 +49,6 @@ public sealed class DorvikScene : SceneDefinition
         // The curtain's own button stays hidden; the notice panel's button starts it.
         var curtain = d.Curtain(new CloudTransitionjieshu(), useTransitionButton: false);
         var back = s.TextButton(notice, "BackToMapButton", "回到地图", Placement.Center(190, 0, 240, 96), curtain.StartTransition);
-        notice.AddComponent(new ChoiceKeys { places = [back, close], mark = s.ChoiceMark(notice), markAbove = 16 });
+        notice.AddComponent(new ChoiceKeys { places = [back, close], first = 1, mark = s.ChoiceMark(notice), markAbove = 16 });
     }
 }

@@ -8,7 +8,7 @@ namespace Game.Scripts.Common;
 /// A choice of buttons for a player on the keyboard (the map's places, the ending's ways out): the
 /// arrow keys (or A and D) move a mark from button to button, and Space or Enter presses the marked
 /// one, exactly when a click on it could. The mark shows only once a key is used; the first key shows
-/// it on the first button, so no key presses a button unseen.
+/// it on the starting button, so no key presses a button unseen.
 /// </summary>
 public sealed class ChoiceKeys : Component, IFrameHandler
 {
@@ -23,6 +23,9 @@ public sealed class ChoiceKeys : Component, IFrameHandler
     /// <summary>For buttons stacked one above the other: the mark stands at the button's left, pointing at it.</summary>
     public bool markAtLeft;
 
+    /// <summary>The button the first key marks: a card's main button, so that pressing on twice does what a child means.</summary>
+    public int first;
+
     private int _marked = -1;
 
     public void OnFrame()
@@ -33,16 +36,18 @@ public sealed class ChoiceKeys : Component, IFrameHandler
         var go = MoveOnKeys.WentDown(Input);
         if (step == 0 && !go) return;
         // A panel over the map (the music or the pause panel) takes the keys from it.
-        var at = _marked < 0 ? 0 : _marked;
+        var at = _marked < 0 ? Start : _marked;
         if (!Engine.UI.Reaches(places[at].Object)) return;
         if (_marked >= 0 && go && step == 0)
         {
             places[_marked].Click();
             return;
         }
-        _marked = _marked < 0 ? 0 : (_marked + step + places.Length) % places.Length;
+        _marked = _marked < 0 ? Start : (_marked + step + places.Length) % places.Length;
         Mark(places[_marked]);
     }
+
+    private int Start => Math.Clamp(first, 0, places.Length - 1);
 
     private void Mark(Button place)
     {
