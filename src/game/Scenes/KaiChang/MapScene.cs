@@ -23,7 +23,7 @@ public sealed class MapScene : SceneDefinition
         var maze = Place(s, canvas, "LevelTwoButton", "Map/PlaceMaze", 0, 160, "司南迷宫");
         var lantern = Place(s, canvas, "LevelThreeButton", "Map/PlaceLantern", 540, -60, "天灯");
         var scholar = s.Button(canvas, "ScholarButton", "Map/Scholar", Placement.Center(660, 290, 200, 250));
-        Caption(s, scholar, "拜访多维克", Placement.Center(0, -152, 300, 60), 40);
+        Caption(s, scholar, "拜访多维克", Placement.Center(0, -152, 300, 60), Ui.ReadingSize);
 
         var commands = s.Object("MapCommands", canvas);
         commands.AddComponent(new SceneSwitcher { button1 = zither, button2 = maze, button3 = lantern });
@@ -34,7 +34,7 @@ public sealed class MapScene : SceneDefinition
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = Sounds.GameSounds.MapMusic, Loop = true, Volume = 0.6f, PlayOnCreate = true });
         // Beside the compass rose, not on it, on the map's empty lower left.
         var musicButton = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(0, 0, 335, 50, 110, 110));
-        Caption(s, musicButton, "音乐", Placement.Center(100, 0, 100, 56), 40);
+        Caption(s, musicButton, "音乐", Placement.Center(100, 0, 100, 56), Ui.ReadingSize);
         // The panel lies on a see-through backdrop that takes a click beside it and closes it.
         var panel = s.Picture(canvas, "MusicPanel", null, Placement.Fill(), new Color(0, 0, 0, 0.12f), takesPointer: true).Object;
         panel.AddComponent(new ClosesOnClickOutside());
@@ -57,7 +57,7 @@ public sealed class MapScene : SceneDefinition
     private static Button Place(SceneBuilder s, SceneObject canvas, string name, string art, float x, float y, string caption)
     {
         var b = s.Button(canvas, name, art, Placement.Center(x, y, 320, 300));
-        Caption(s, b, caption, Placement.Center(0, -175, 360, 64), 44);
+        Caption(s, b, caption, Placement.Center(0, -175, 360, 64), Ui.ReadingSize);
         return b;
     }
 

@@ -18,7 +18,7 @@ public sealed class TitleScene : SceneDefinition
         s.Label(canvas, "Title", "多维克的奇器笔记", Placement.Center(0, 180, 1400, 200), 130, Ui.Ink, bold: true);
         s.Label(canvas, "Subtitle", "跟着古代学者，认识三样神奇的发明", Placement.Center(0, 80, 1400, 80), 48, Ui.Ink);
         var hint = s.Picture(canvas, "PressHint", "UI/ButtonRed", Placement.Center(0, -430, 460, 130));
-        s.Label(hint.Object, "Label", "点击任意处开始", Placement.Fill(8), 44, Ui.Cream, bold: true);
+        s.Label(hint.Object, "Label", "点击任意处开始", Placement.Fill(8), Ui.ReadingSize, Ui.Cream, bold: true);
         hint.Object.AddComponent(new Pulse());
         s.Object("SceneChangeOnClick").AddComponent(new SceneChangeOnClick());
     }

@@ -48,7 +48,7 @@ public sealed class DialogueStage
         var box = s.Picture(dock, "DialogueBox", "Dialogue/Box", Placement.Center(0, -385, 1700, 300), takesPointer: true).Object;
         // A light plate: the players write the speaker in black.
         var plate = s.Picture(dock, "NamePlate", "Dialogue/NamePlate", Placement.Center(-600, -222, 300, 76));
-        var name = s.Label(plate.Object, "NameText", "", Placement.Fill(4), 40, Ui.Ink, bold: true);
+        var name = s.Label(plate.Object, "NameText", "", Placement.Fill(4), Ui.ReadingSize, Ui.Ink, bold: true);
         // The line stops short of the lower right corner, where the next-line and transition buttons sit.
         var line = s.Label(dock, "DialogueText", "", Placement.Center(-130, -405, 1180, 180), 46, align: TextAlignment.TopLeft);
         var next = s.Button(dock, "NextLineButton", "Dialogue/NextButton", Placement.Center(760, -440, 120, 120));
@@ -56,7 +56,7 @@ public sealed class DialogueStage
         // The last line's button takes the next-line button's corner, inside the box, clear of both name plates.
         var controls = s.UI("Controls", canvas, Placement.Fill());
         var transition = s.Button(Dock(s, controls, "ControlsDock"), "TransitionButton", "UI/ButtonRed", Placement.Center(650, -450, 340, 104),
-            transitionLabel, 42, Ui.Cream);
+            transitionLabel, Ui.ReadingSize, Ui.Cream);
         // Hidden until the last line, also in the frame drawn before the scene's first frame.
         transition.Object.SetActive(false);
         box.AddComponent(new ReadOn { next = next, last = transition });
@@ -106,7 +106,7 @@ public sealed class DialogueStage
 
     /// <summary>A button in the top corner for a side way out of the scene.</summary>
     public Button SideButton(string name, string label, Action onClick, int slot = 0) =>
-        _s.TextButton(Controls, name, label, Placement.Center(760 - slot * 400, 460, 340, 104), onClick);
+        _s.TextButton(Controls, name, label, Placement.Center(760 - slot * 400, 460, 340, 104), onClick, labelSize: Ui.ReadingSize);
 
     /// <summary>The clouds, laid last so they cover everything; the curtain closes them over the transition button.</summary>
     public T Curtain<T>(T curtain, bool closed = false, bool useTransitionButton = true) where T : Component

@@ -27,6 +27,12 @@ public static class Ui
     public static Image Backdrop(this SceneBuilder s, SceneObject canvas, string art) =>
         s.Picture(canvas, "Background", art, Placement.Fill(), takesPointer: true);
 
+    /// <summary>
+    /// The size of words a child must read on the canvas alone, where a narrow window does not make
+    /// them larger: their glyphs stay 12 px even 700 px wide.
+    /// </summary>
+    public const float ReadingSize = 48;
+
     public static TextLabel Label(this SceneBuilder s, SceneObject parent, string name, string text, Placement at,
         float size = 40, Color? color = null, TextAlignment align = TextAlignment.Center, bool bold = false)
     {
@@ -54,9 +60,9 @@ public static class Ui
 
     /// <summary>A plaque button with a label, bound to an operation when one is given.</summary>
     public static Button TextButton(this SceneBuilder s, SceneObject parent, string name, string label, Placement at,
-        Action? onClick = null, bool red = false)
+        Action? onClick = null, bool red = false, float labelSize = 40)
     {
-        var b = s.Button(parent, name, red ? "UI/ButtonRed" : "UI/Button", at, label, 40, red ? Cream : Ink);
+        var b = s.Button(parent, name, red ? "UI/ButtonRed" : "UI/Button", at, label, labelSize, red ? Cream : Ink);
         if (onClick is not null) b.OnClick.Bind(onClick);
         return b;
     }

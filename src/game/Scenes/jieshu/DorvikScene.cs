@@ -33,7 +33,7 @@ public sealed class DorvikScene : SceneDefinition
         s.Label(notice, "NoticeText", "谢谢你陪多维克走完这段旅程！\n回到地图再玩一次，或者合上这本笔记。",
             Placement.Center(-215, 0, 660, 180), 38, Ui.Ink, TextAlignment.Left);
         var quitover = s.Object("quitover", d.Canvas).AddComponent(new quitover());
-        var close = s.TextButton(notice, "CloseBookButton", "合上笔记", Placement.Center(445, 0, 240, 96), quitover.LoadSceneMap, red: true);
+        var close = s.TextButton(notice, "CloseBookButton", "合上笔记", Placement.Center(445, 0, 240, 96), quitover.LoadSceneMap, red: true, labelSize: Ui.ReadingSize);
 
         d.Player(new DialogueManagerjieshu
         {
@@ -48,7 +48,7 @@ public sealed class DorvikScene : SceneDefinition
 
         // The curtain's own button stays hidden; the notice panel's button starts it.
         var curtain = d.Curtain(new CloudTransitionjieshu(), useTransitionButton: false);
-        var back = s.TextButton(notice, "BackToMapButton", "回到地图", Placement.Center(190, 0, 240, 96), curtain.StartTransition);
+        var back = s.TextButton(notice, "BackToMapButton", "回到地图", Placement.Center(190, 0, 240, 96), curtain.StartTransition, labelSize: Ui.ReadingSize);
         notice.AddComponent(new ChoiceKeys { places = [back, close], first = 1, mark = s.ChoiceMark(notice), markAbove = 16 });
     }
 }
