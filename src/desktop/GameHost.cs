@@ -51,8 +51,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     private readonly Task<Dictionary<(string Art, float Scale), ArtLibrary.Raster>>? _prefetch;
 
-    public GameHost(HostOptions options, Engine engine, Task<Dictionary<(string Art, float Scale), ArtLibrary.Raster>>? prefetch = null)
+    private readonly Func<Platform.Logging.Log, FontLibrary>? _openFonts;
+
+    public GameHost(HostOptions options, Engine engine, Task<Dictionary<(string Art, float Scale), ArtLibrary.Raster>>? prefetch = null, Func<Platform.Logging.Log, FontLibrary>? fonts = null)
     {
+        _openFonts = fonts;
         _prefetch = prefetch;
         _options = options;
         _engine = engine;
@@ -100,7 +103,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.Files, _engine.Log, _prefetch);
         _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
-        _fonts = new FontLibrary(_engine.Assets.Files, _engine.Log);
+        _fonts = _openFonts?.Invoke(_engine.Log) ?? new FontLibrary(_engine.Assets.Files, _engine.Log);
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);
         _world = new WorldRenderer(_art, _disc);
         _ui = new UIRenderer(_art, _fonts, _world) { PixelImages = _pixelImages = new PixelImageRenderer(GraphicsDevice) };

@@ -48,7 +48,8 @@ public static class Program
         // The first scene's pictures are drawn while the window opens.
         var scale = MathF.Min(options.Width / (float)Platform.Core.ScreenInfo.CanvasWidth, options.Height / (float)Platform.Core.ScreenInfo.CanvasHeight);
         var prefetch = ArtLibrary.Prefetch(engine.ArtInUse(), engine.Assets.Files, scale);
-        using var host = new GameHost(options, engine, prefetch);
+        var fonts = FontLibrary.OpenAhead(engine.Assets.Files);
+        using var host = new GameHost(options, engine, prefetch, fonts);
         host.Run();
         if (host.ScreenshotError is { } notSaved) return Fail(notSaved, 2);
         if (options.TimeFirstFrame)

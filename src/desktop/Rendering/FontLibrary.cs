@@ -20,7 +20,9 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
 
-    public FontLibrary(ContentFolder content, Log log)
+    public FontLibrary(ContentFolder content, Log log) : this(content, line => log.Error(line)) { }
+
+    private FontLibrary(ContentFolder content, Action<string> problem)
     {
         var regularPath = content.FindFont(RegularFile)!;
         var boldPath = content.FindFont(BoldFile)!;
@@ -28,8 +30,24 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         var (bold, boldWhy) = Load(boldPath);
         _regular = regular ?? bold;
         _bold = bold ?? regular;
-        if (regularWhy is not null) log.Error($"font {regularPath} cannot be used: {regularWhy}; {(bold is null ? "text is not shown" : "the bold face stands in for it")}");
-        if (boldWhy is not null) log.Error($"font {boldPath} cannot be used: {boldWhy}; {(regular is null ? "text is not shown" : "the regular face stands in for it")}");
+        if (regularWhy is not null) problem($"font {regularPath} cannot be used: {regularWhy}; {(bold is null ? "text is not shown" : "the bold face stands in for it")}");
+        if (boldWhy is not null) problem($"font {boldPath} cannot be used: {boldWhy}; {(regular is null ? "text is not shown" : "the regular face stands in for it")}");
+    }
+
+    /// <summary>
+    /// Starts reading the faces on a worker thread, so the window opens meanwhile; the library is
+    /// taken, with its faults told to the log on the taking thread, when the window first needs it.
+    /// </summary>
+    public static Func<Log, FontLibrary> OpenAhead(ContentFolder content)
+    {
+        var problems = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var opening = Task.Run(() => new FontLibrary(content, problems.Enqueue));
+        return log =>
+        {
+            var library = opening.GetAwaiter().GetResult();
+            while (problems.TryDequeue(out var line)) log.Error(line);
+            return library;
+        };
     }
 
     /// <summary>Whether any face can be drawn.</summary>
