@@ -65,17 +65,39 @@ public class FlightScreenTests
         }
     }
 
-    [Fact]
-    public void The_no_camera_line_steps_aside_into_the_camera_views_caption_once_read()
+    [Theory]
+    [InlineData("no capture library")]
+    [InlineData("no webcam, found late")]
+    [InlineData("simulated asked for")]
+    public void The_camera_views_caption_names_the_simulated_hand_as_soon_as_it_stands_in_and_the_no_camera_line_steps_aside_once_read(string how)
     {
-        using var _ = ScriptedHand.UseFactory(() => throw new DllNotFoundException("no capture library"), HandMode.Auto);
-        var h = new Harness("threesjq");
+        ScriptedHand? camera = null;
+        using var _ = how switch
+        {
+            "no capture library" => ScriptedHand.UseFactory(() => throw new DllNotFoundException("no capture library"), HandMode.Auto),
+            "no webcam, found late" => ScriptedHand.UseFactory(() => camera = new ScriptedHand(), HandMode.Auto),
+            _ => ScriptedHand.UseMode(HandMode.Simulated),
+        };
+        var h = new Harness("SJQ0");
         h.Frames(2);
         var runner = h.Find<HandLandmarkerRunner>();
+        var caption = runner.asideLabel!;
+        if (camera is not null)
+        {
+            Assert.Equal("摄像头里的手", caption.Text);
+            camera.Sink!.Fail("no camera: webcam 0 did not open");
+            h.Frames(1);
+        }
+        Assert.Equal(HandLandmarkerRunner.AsideNotice, caption.Text);
+        if (how == "simulated asked for")
+        {
+            Assert.False(h.IsShown("HandStatus"));
+            return;
+        }
         Assert.True(h.IsShown("HandStatus"));
         h.Run(runner.statusSeconds + 0.1f);
         Assert.False(h.IsShown("HandStatus"));
-        Assert.Equal(HandLandmarkerRunner.AsideNotice, runner.asideLabel!.Text);
+        Assert.Equal(HandLandmarkerRunner.AsideNotice, caption.Text);
     }
 
     [Theory]

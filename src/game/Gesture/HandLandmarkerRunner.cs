@@ -18,7 +18,7 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     /// <summary>The camera works but the models that find the hand in its picture do not.</summary>
     public const string DetectorFailedNotice = "认手的模型出了问题，改用模拟的手：按住空格键就是捏合。";
 
-    /// <summary>What the short line beside the camera view says once the fallback line has stepped aside.</summary>
+    /// <summary>What the camera view's caption says while the simulated hand stands in.</summary>
     public const string AsideNotice = "模拟的手：按空格键";
 
     /// <summary>Where the fallback line is shown; optional.</summary>
@@ -27,7 +27,7 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     /// <summary>Seconds the fallback line stays before it steps aside, leaving the play in view.</summary>
     public float statusSeconds = 10f;
 
-    /// <summary>Where the short form of the fallback line goes when it steps aside; optional.</summary>
+    /// <summary>The camera view's caption: it names the simulated hand as soon as that stands in; optional.</summary>
     public TextLabel? asideLabel;
 
     private IHandLandmarkSource? _source;
@@ -97,6 +97,7 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     {
         _source = source;
         _slot = new ResultSlot(Log, Object);
+        if (source is SimulatedHandSource && asideLabel is not null) asideLabel.Text = AsideNotice;
         try
         {
             source.Start(_slot);
@@ -132,6 +133,5 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     {
         yield return Wait.ForSeconds(statusSeconds);
         status.Object.SetActive(false);
-        if (asideLabel is not null) asideLabel.Text = AsideNotice;
     }
 }
