@@ -3,6 +3,7 @@ namespace Tests.Lantern;
 using Game.Gesture;
 using Game.Scripts.sjq;
 using Game.Scripts.SJQ0;
+using Platform.Input;
 using Platform.Logging;
 using Tests.Support;
 
@@ -70,6 +71,74 @@ public class LevelPlayThroughTests
         h.RunUntilScene("Map", limitSeconds: 5);
 
         Assert.Equal(["SJQ0", "threesjq", "threesjq", "ThreeOD", "Map"], loads);
+        Assert.Empty(h.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Both_stages_take_enter_on_every_card_while_space_stays_the_pinch_and_enter_is_never_one()
+    {
+        using var _ = ScriptedHand.Use(out var hand);
+        var h = new Harness("SJQ0");
+        h.Frames(2);
+        // Space is the pinch: it presses no card's button.
+        h.Tap(Key.Space);
+        Assert.False(h.IsShown("ChoiceMark"));
+        // The first key only shows the mark, on the red button; the arrows move it round.
+        h.Tap(Key.Enter);
+        Assert.True(h.IsShown("StartMenu"));
+        h.Tap(Key.Right, Key.Left, Key.Enter);
+        Assert.False(h.IsShown("StartMenu"));
+        // The Enter that closed the card did not also press the 去飞行 under it.
+        h.Frames(2);
+        Assert.Equal("SJQ0", h.Scene);
+
+        hand.Open();
+        h.Run(MainGameController.PopupDelay);
+        h.Tap(Key.Right, Key.Right, Key.Enter);
+        Assert.False(h.IsShown("PopupPanel"));
+        h.Frames(2);
+        Assert.Equal("SJQ0", h.Scene);
+        h.Tap(Key.Enter);
+        h.RunUntilScene("threesjq", limitSeconds: 2);
+
+        h.Frames(2);
+        // The tips, then the knowledge and one topic, each opened and closed by the keys alone.
+        h.Tap(Key.Enter, Key.Right, Key.Enter);
+        Assert.True(h.IsShown("TipsPanel"));
+        h.Tap(Key.Enter);
+        Assert.False(h.IsShown("TipsPanel"));
+        h.Tap(Key.Left, Key.Left, Key.Enter);
+        Assert.True(h.IsShown("KnowledgePanel"));
+        h.Tap(Key.Enter, Key.Enter);
+        Assert.True(h.IsShown("TopicPanel_0"));
+        h.Tap(Key.Enter);
+        Assert.False(h.IsShown("TopicPanel_0"));
+        h.Tap(Key.Left, Key.Enter);
+        Assert.False(h.IsShown("KnowledgePanel"));
+
+        // 听提示 hides itself once pressed: the next key moves the mark on to a button still there.
+        h.Tap(Key.Left, Key.Enter);
+        Assert.False(h.IsShown("HintButton"));
+        Assert.False(h.IsShown("ChoiceMark"));
+        h.Tap(Key.Enter, Key.Right, Key.Enter);
+        Assert.False(h.IsShown("StartPanel"));
+
+        var rb = h.Find<PlayerController>().rb!;
+        h.Run(0.5f);
+        h.Tap(Key.Enter);
+        Assert.True(rb.Velocity.Y < 0, "Enter lifted the lantern");
+        h.Run(4f);
+        Assert.True(h.IsShown("GameOverPanel"));
+        h.Tap(Key.Enter, Key.Enter);
+        h.RunUntilScene("threesjq", limitSeconds: 1);
+        Assert.Equal(1, h.Messages(LogLevel.Info).Count(m => m == "游戏重新开始"));
+
+        h.Frames(2);
+        h.Tap(Key.Enter, Key.Enter);
+        GameManagers.Instance!.WinGame();
+        h.Frames(1);
+        h.Tap(Key.Enter, Key.Enter);
+        h.RunUntilScene("ThreeOD", limitSeconds: 2);
         Assert.Empty(h.Messages(LogLevel.Error));
     }
 }

@@ -3,6 +3,7 @@ namespace Tests.Layout;
 using Game.Gesture;
 using Game.Scripts.sjq;
 using Game.Scripts.SJQ0;
+using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
 using Platform.World;
@@ -33,12 +34,18 @@ public class LanternLayoutTests
             // The paper's inner line in the notice art (1000 x 640): 96 to 904 across, 96 to 544 down.
             var (left, right) = (cx + cw * 0.096f, cx + cw * 0.904f);
             var (bottom, top) = (cy + ch * 96f / 640f, cy + ch * 544f / 640f);
-            foreach (var piece in card.Children)
+            // The keys' mark, over each button in turn, stays on the paper too.
+            var buttons = card.Children.Count(c => c.GetComponent<Button>() is not null);
+            for (var tap = 0; tap <= buttons; tap++)
             {
-                if (piece.Rect is not { } rect) continue;
-                var (x, y, w, ph) = rect.CanvasBounds();
-                if (x < left - 0.5f || x + w > right + 0.5f || y < bottom - 0.5f || y + ph > top + 0.5f)
-                    outside.Add($"{veil.Name}/{piece.Name}: {x:0},{y:0} {w:0}x{ph:0} beyond {left:0}..{right:0}, {bottom:0}..{top:0}");
+                foreach (var piece in card.Children)
+                {
+                    if (piece.Rect is not { } rect || !piece.ActiveSelf) continue;
+                    var (x, y, w, ph) = rect.CanvasBounds();
+                    if (x < left - 0.5f || x + w > right + 0.5f || y < bottom - 0.5f || y + ph > top + 0.5f)
+                        outside.Add($"{veil.Name}/{piece.Name}: {x:0},{y:0} {w:0}x{ph:0} beyond {left:0}..{right:0}, {bottom:0}..{top:0}");
+                }
+                h.Tap(Key.Right);
             }
             veil.SetActive(false);
         }

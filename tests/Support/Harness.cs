@@ -70,6 +70,18 @@ public sealed class Harness
         Engine.Frame(FrameTime);
     }
 
+    /// <summary>Each key in turn held for one frame and let go in the next.</summary>
+    public void Tap(params Platform.Input.Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Engine.Input.SetKey(key, true);
+            Engine.Frame(FrameTime);
+            Engine.Input.SetKey(key, false);
+            Engine.Frame(FrameTime);
+        }
+    }
+
     /// <summary>Presses at one point, moves while held (a frame each step) and releases at another.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 4)
     {

@@ -3,6 +3,7 @@ using Game.Gesture;
 using Game.Scenes.Shared;
 using Game.Scenes.sjq;
 using Game.Scenes.Sounds;
+using Game.Scripts.Common;
 using Game.Scripts.KaiChang;
 using Game.Scripts.sjq;
 using Game.Scripts.SJQ0;
@@ -21,6 +22,9 @@ namespace Game.Scenes.SJQ0;
 public sealed class GestureStageScene : SceneDefinition
 {
     public static readonly Vector2 LanternStart = new(-3f, LanternPieces.GroundTop + 0.41f);
+
+    /// <summary>How a player on the keyboard presses the cards' buttons; Space stays the pinch.</summary>
+    public const string KeysLine = "用键盘也行：方向键选按钮，回车键按下它。";
 
     public override void Build(SceneBuilder s)
     {
@@ -50,14 +54,14 @@ public sealed class GestureStageScene : SceneDefinition
         var next = s.Object("quitSJQ0", canvas).AddComponent(new quitSJQ0());
 
         // Under the menu's and the popup's veils: once they are closed the way to the course stays in view.
-        s.TextButton(canvas, "GoFlyButton", "去飞行", Placement.Anchored(1, 1, -40, -140, 280, 96), next.LoadSceneMap, red: true);
+        var goFly = s.TextButton(canvas, "GoFlyButton", "去飞行", Placement.Anchored(1, 1, -40, -140, 280, 96), next.LoadSceneMap, red: true);
 
         var menu = s.Veil(canvas, "StartMenu", LanternPieces.Night(0.45f));
         // The card's paper is its middle 83% across and 74% down: everything stays inside it with a margin.
         var start = s.Card(menu, "StartCard", Placement.Center(0, 40, 1160, 660),
-            new("StartTitle", "练习捏合", Placement.Center(0, 178, 860, 80), 60),
-            new("StartText", "把手举到摄像头前，大拇指和食指捏一下，\n天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。",
-                Placement.Center(0, 20, 820, 190), 40, TextAlignment.Left),
+            new("StartTitle", "练习捏合", Placement.Center(0, 186, 860, 80), 60),
+            new("StartText", "把手举到摄像头前，大拇指和食指捏一下，\n天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。\n" + KeysLine,
+                Placement.Center(0, 28, 820, 230), 40, TextAlignment.Left),
             [new("StartButton", "开始", Placement.Center(-200, -160, 340, 110), Red: true),
              new("SkipButton", "直接去飞行", Placement.Center(200, -160, 340, 110), next.LoadSceneMap)]);
 
@@ -77,6 +81,7 @@ public sealed class GestureStageScene : SceneDefinition
             fireController = fire,
         });
         popupCard.Buttons[1].OnClick.Bind(stage.ClosePopupPanel);
+        Keys(s, canvas, start, popupCard, goFly);
 
         // Above the menu and the popup: the way back to the map is always there.
         var quit = s.Object("quit", canvas).AddComponent(new quit());
@@ -84,5 +89,13 @@ public sealed class GestureStageScene : SceneDefinition
 
         var pinch = s.Object("ThumbIndexClick0", canvas).AddComponent(new ThumbIndexClick0 { handLandmarkerRunner = runner, startMenu = menu });
         LanternPieces.CameraView(s, canvas, runner, pinch);
+    }
+
+    // Enter alone: Space is the pinch, behind the cards too.
+    private static void Keys(SceneBuilder s, SceneObject canvas, CardParts start, CardParts popup, Button goFly)
+    {
+        foreach (var card in new[] { start, popup })
+            card.Object.AddComponent(new ChoiceKeys { places = card.Buttons, mark = s.ChoiceMark(card.Object), markAbove = 16, enterOnly = true });
+        s.Object("Keys", canvas).AddComponent(new PressOnKeys { buttons = [goFly], enterOnly = true });
     }
 }

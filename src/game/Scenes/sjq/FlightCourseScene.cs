@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Gesture;
 using Game.Scenes.Shared;
 using Game.Scenes.Sounds;
+using Game.Scripts.Common;
 using Game.Scripts.sjq;
 using Game.Scripts.Threed;
 using Platform.Audio;
@@ -40,6 +41,10 @@ public sealed class FlightCourseScene : SceneDefinition
         "灯里的空气越热，和外面的冷空气差得越多，\n天灯就被托得越有劲。",
         "穿过山间的一个空隙，就得一分，八分就赢啦！",
     ];
+
+    public const string Tips =
+        "1. 天灯快掉下去的时候，再捏一下。\n2. 别捏得太快，会撞到上面的山。\n3. 碰到顶上的云，天灯会被弹下来。\n4. 小心那阵风！它会把天灯往回吹。\n" +
+        "5. 用键盘：按住空格键就是捏合，\n    方向键选按钮，回车键按下它。";
 
     private static readonly (string Title, string Text)[] Topics =
     [
@@ -100,7 +105,10 @@ public sealed class FlightCourseScene : SceneDefinition
         });
         LanternPieces.CameraView(s, canvas, runner, pinch);
 
-        BuildInfoPanels(s, canvas, start.KnowledgeButton, start.TipsButton);
+        var closers = new List<Button>();
+        BuildInfoPanels(s, canvas, start.KnowledgeButton, start.TipsButton, closers);
+        // Enter alone presses the cards' buttons: Space is the pinch, behind the cards too.
+        s.Object("Keys", canvas).AddComponent(new PressOnKeys { buttons = closers, enterOnly = true });
         BuildMusicPanel(s, canvas, music);
     }
 
@@ -177,9 +185,11 @@ public sealed class FlightCourseScene : SceneDefinition
         var hintButton = s.TextButton(card, "HintButton", "听提示", Placement.Center(0, -8, 300, 100));
         s.Object("TiShi", card).AddComponent(new TiShi { dialogueText = hintText, startButton = hintButton, dialogueLines = HintLines });
 
-        s.TextButton(card, "StartButton", "开始飞行", Placement.Center(0, -160, 280, 110), round.StartGame, red: true);
+        var start = s.TextButton(card, "StartButton", "开始飞行", Placement.Center(0, -160, 280, 110), round.StartGame, red: true);
         var knowledge = s.TextButton(card, "KnowledgeButton", "天灯小知识", Placement.Center(-300, -160, 270, 100));
         var tips = s.TextButton(card, "TipsButton", "飞行秘籍", Placement.Center(300, -160, 270, 100));
+        // The row from left to right, the red button marked first, then the hint above it.
+        KeysFor(s, card, [knowledge, start, tips, hintButton], first: 1);
         return (veil, knowledge, tips);
     }
 
@@ -195,31 +205,36 @@ public sealed class FlightCourseScene : SceneDefinition
         var (width, step) = buttons.Length > 2 ? (270f, 290f) : (320f, 340f);
         var row = buttons.Select((b, i) => new CardButton(b.Name, b.Label,
             Placement.Center((i - (buttons.Length - 1) / 2f) * step, -130, width, 104), b.Click, b.Red)).ToArray();
-        var card = s.Card(veil, name + "Card", Placement.Center(EndCardX, 20, 1100, 620),
+        var parts = s.Card(veil, name + "Card", Placement.Center(EndCardX, 20, 1100, 620),
             new("Title", title, Placement.Center(0, 158, 800, 80), 60),
-            new("Text", text, Placement.Center(0, 35, 820, 130), 40), row).Object;
+            new("Text", text, Placement.Center(0, 35, 820, 130), 40), row);
+        var card = parts.Object;
+        KeysFor(s, card, parts.Buttons);
         // Off the middle, it may grow in a tall window only as far as it stays on the canvas and off the lantern.
         card.GetComponent<TallWindowScale>()!.ContentSize = new Vector2(2 * (EndCardX + 550), 620);
         veil.SetActive(false);
         return veil;
     }
 
-    private static void BuildInfoPanels(SceneBuilder s, SceneObject canvas, Button knowledgeButton, Button tipsButton)
+    private static void BuildInfoPanels(SceneBuilder s, SceneObject canvas, Button knowledgeButton, Button tipsButton, List<Button> closers)
     {
-        var index = InfoCard(s, canvas, "KnowledgePanel", "天灯小知识", null);
+        var index = InfoCard(s, canvas, "KnowledgePanel", "天灯小知识", null, out var indexClose);
         var opener = index.AddComponent(new PanelManager { panel1 = index });
         knowledgeButton.OnClick.Bind(opener.ShowPanel1);
         var card = index.Children[0];
+        var topics = new Button[Topics.Length];
         for (var i = 0; i < Topics.Length; i++)
         {
             var (title, text) = Topics[i];
-            var topic = InfoCard(s, canvas, $"TopicPanel_{i}", title, text);
-            var b = s.TextButton(card, $"TopicButton_{i}", title, Placement.Center((i % 2 == 0 ? -230 : 230), 150 - (i / 2) * 120, 420, 100));
+            var topic = InfoCard(s, canvas, $"TopicPanel_{i}", title, text, out var close);
+            closers.Add(close);
+            var b = topics[i] = s.TextButton(card, $"TopicButton_{i}", title, Placement.Center((i % 2 == 0 ? -230 : 230), 150 - (i / 2) * 120, 420, 100));
             b.OnClick.Bind(TopicOpener(b.Object, i, topic));
         }
+        KeysFor(s, card, [.. topics, indexClose]);
 
-        var tips = InfoCard(s, canvas, "TipsPanel", "飞行秘籍",
-            "1. 天灯快掉下去的时候，再捏一下。\n2. 别捏得太快，会撞到上面的山。\n3. 碰到顶上的云，天灯会被弹下来。\n4. 小心那阵风！它会把天灯往回吹。");
+        var tips = InfoCard(s, canvas, "TipsPanel", "飞行秘籍", Tips, out var tipsClose);
+        closers.Add(tipsClose);
         var miji = tips.AddComponent(new PanelSwitcherMiji { targetPanel = tips });
         tipsButton.OnClick.Bind(miji.ShowPanel);
     }
@@ -242,18 +257,22 @@ public sealed class FlightCourseScene : SceneDefinition
     }
 
     /// <summary>A card over a veil, hidden until its opener shows it; its close button hides it again.</summary>
-    private static SceneObject InfoCard(SceneBuilder s, SceneObject canvas, string name, string title, string? text)
+    private static SceneObject InfoCard(SceneBuilder s, SceneObject canvas, string name, string title, string? text, out Button close)
     {
         var veil = s.Veil(canvas, name, LanternPieces.Night(0.4f));
         var card = s.Card(veil, name + "Card", Placement.Center(0, 0, 1100, 660),
             new("Title", title, Placement.Center(0, 240, 900, 80), 54),
-            text is null ? null : new("Text", text, Placement.Center(0, 30, 900, 300), 40, TextAlignment.Left),
+            text is null ? null : new("Text", text, Placement.Center(0, 20, 900, 340), 40, TextAlignment.Left),
             [new("CloseButton", "知道了", Placement.Center(0, -240, 300, 100), Red: true)], art: "Panel/Text");
         var hide = veil.AddComponent(new HidePanel { panel = veil });
-        card.Buttons[0].OnClick.Bind(hide.Hide);
+        close = card.Buttons[0];
+        close.OnClick.Bind(hide.Hide);
         veil.SetActive(false);
         return veil;
     }
+
+    private static void KeysFor(SceneBuilder s, SceneObject card, Button[] buttons, int first = 0) =>
+        card.AddComponent(new ChoiceKeys { places = buttons, first = first, mark = s.ChoiceMark(card), markAbove = 16, enterOnly = true });
 
     private static void BuildMusicPanel(SceneBuilder s, SceneObject canvas, AudioSource music)
     {

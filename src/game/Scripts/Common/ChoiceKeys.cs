@@ -7,8 +7,9 @@ namespace Game.Scripts.Common;
 /// <summary>
 /// A choice of buttons for a player on the keyboard (the map's places, the ending's ways out): the
 /// arrow keys (or A and D) move a mark from button to button, and Space or Enter presses the marked
-/// one, exactly when a click on it could. The mark shows only once a key is used; the first key shows
-/// it on the starting button, so no key presses a button unseen.
+/// one (the one in view, when its button has gone), exactly when a click on it could. The mark shows
+/// only once a key is used; the first key shows it on the starting button, so no key presses a button
+/// unseen.
 /// </summary>
 public sealed class ChoiceKeys : Component, IFrameHandler
 {
@@ -26,28 +27,46 @@ public sealed class ChoiceKeys : Component, IFrameHandler
     /// <summary>The button the first key marks: a card's main button, so that pressing on twice does what a child means.</summary>
     public int first;
 
+    /// <summary>Only Enter presses: in the lantern's scenes Space is the pinch.</summary>
+    public bool enterOnly;
+
     private int _marked = -1;
 
     public void OnFrame()
     {
         if (places.Length == 0 || mark is null) return;
+        // A mark left pointing at a button that has gone points at nothing.
+        if (_marked >= 0 && mark.Object.ActiveSelf && !places[_marked].Object.ActiveInHierarchy) mark.Object.SetActive(false);
         var step = Input.KeyWentDown(Key.Right) || Input.KeyWentDown(Key.D) || Input.KeyWentDown(Key.Down) ? 1
             : Input.KeyWentDown(Key.Left) || Input.KeyWentDown(Key.A) || Input.KeyWentDown(Key.Up) ? -1 : 0;
-        var go = MoveOnKeys.WentDown(Input);
+        var go = MoveOnKeys.WentDown(Input, enterOnly);
         if (step == 0 && !go) return;
-        // A panel over the map (the music or the pause panel) takes the keys from it.
-        var at = _marked < 0 ? Start : _marked;
-        if (!Engine.UI.Reaches(places[at].Object)) return;
-        if (_marked >= 0 && go && step == 0)
+        var marked = _marked >= 0 && mark.Object.ActiveSelf && Engine.UI.Reaches(places[_marked].Object);
+        if (marked && go && step == 0)
         {
             places[_marked].Click();
             return;
         }
-        _marked = _marked < 0 ? Start : (_marked + step + places.Length) % places.Length;
+        // The first key marks the starting button (or the next in reach), and so does any key once the
+        // marked one has gone (a button that hides itself when pressed). A panel over them all takes the keys.
+        var next = !marked ? Reached(_marked < 0 ? Start : _marked, 1) : Reached(_marked + step, step);
+        if (next < 0) return;
+        _marked = next;
         Mark(places[_marked]);
     }
 
     private int Start => Math.Clamp(first, 0, places.Length - 1);
+
+    /// <summary>The first button in reach from this one on, going this way round; -1 when none is.</summary>
+    private int Reached(int from, int way)
+    {
+        for (var i = 0; i < places.Length; i++)
+        {
+            var at = ((from + way * i) % places.Length + places.Length) % places.Length;
+            if (Engine.UI.Reaches(places[at].Object)) return at;
+        }
+        return -1;
+    }
 
     private void Mark(Button place)
     {

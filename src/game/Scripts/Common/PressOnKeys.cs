@@ -11,9 +11,12 @@ public sealed class PressOnKeys : Component, IFrameHandler
 {
     public List<Button> buttons = new();
 
+    /// <summary>Only Enter presses: in the lantern's scenes Space is the pinch.</summary>
+    public bool enterOnly;
+
     public void OnFrame()
     {
-        if (!MoveOnKeys.WentDown(Input)) return;
+        if (!MoveOnKeys.WentDown(Input, enterOnly)) return;
         foreach (var b in buttons)
         {
             if (!Engine.UI.Reaches(b.Object)) continue;
