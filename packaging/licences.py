@@ -3,7 +3,7 @@
 
 Usage: licences.py APP_FOLDER OUT_FOLDER
 
-Reads APP_FOLDER/Desktop.deps.json, finds each package (and the .NET runtime pack) in the NuGet
+Reads the .deps.json in APP_FOLDER, finds each package (and the .NET runtime pack) in the NuGet
 cache, copies its licence and notice files to OUT_FOLDER/<package>/, the text of every licence
 named by an expression to OUT_FOLDER/texts/, and writes OUT_FOLDER/THIRD-PARTY.md, one line a
 library with its authors and copyright. A package whose metadata states no licence takes it from
@@ -80,7 +80,11 @@ def copy_texts(expression: str, out: Path, missing: list[str], name: str) -> Non
 
 
 def main(app: Path, out: Path) -> int:
-    deps = json.loads((app / "Desktop.deps.json").read_text(encoding="utf-8"))
+    listings = list(app.glob("*.deps.json"))
+    if len(listings) != 1:
+        print(f"licences: expected one .deps.json in {app}, found {len(listings)}", file=sys.stderr)
+        return 1
+    deps = json.loads(listings[0].read_text(encoding="utf-8"))
     cache = nuget_root()
     known = notes()
     out.mkdir(parents=True, exist_ok=True)
