@@ -32,7 +32,7 @@ public sealed class MazeWorld
         var navigator = ground.Object.AddComponent(new TilemapNavigator { walkableTilemaps = { ground }, obstacleTilemaps = { walls } });
         s.Object("AStarMgr").AddComponent(new AStarMgr { tilemapNavigator = navigator });
 
-        var player = MakePlayer(s, At(map, "Player"));
+        var player = MakePlayer(s, At(map, "Player"), navigator);
         var walker = player.GetComponent<TopDownCharacterController>()!;
         var world = new MazeWorld { Player = player, Walker = walker, DoorAt = At(map, "ExitDoor") };
         for (var i = 1; map.Object($"Fragment_{i}") is not null; i++)
@@ -81,7 +81,7 @@ public sealed class MazeWorld
         return new Vector3(o.X, o.Y, 0);
     }
 
-    private static SceneObject MakePlayer(SceneBuilder s, Vector3 at)
+    private static SceneObject MakePlayer(SceneBuilder s, Vector3 at, TilemapNavigator navigator)
     {
         var player = s.Object("Player");
         player.Tag = "Player";
@@ -90,7 +90,7 @@ public sealed class MazeWorld
         player.AddComponent(new CircleCollider2D { Radius = 0.32f });
         player.AddComponent(new SpriteRenderer { Sprite = new Sprite("Maze/Walker/Down0"), Size = new Vector2(1.1f, 1.1f), SortingOrder = 10 });
         var animation = player.AddComponent(WalkerAnimation());
-        player.AddComponent(new TopDownCharacterController { speed = 3.5f });
+        player.AddComponent(new TopDownCharacterController { speed = 3.5f, navigator = navigator });
         player.AddComponent(new TestAStar { targetPos = collectManager.TestTarget });
 
         var steps = s.Object("Footsteps", player);

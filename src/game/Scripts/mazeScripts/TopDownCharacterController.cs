@@ -12,7 +12,8 @@ namespace Game.Scripts.mazeScripts;
 /// <summary>
 /// Walks the maze's character seen from above: the joystick when it is tilted past its dead zone,
 /// else the keys (W A S D, or the arrows), always at full speed, with the facing and walking state
-/// told to the character's animation.
+/// told to the character's animation. With a navigator set, a walk pressed against a corner is
+/// bent into the side corridor beside it (<see cref="CornerAssist"/>).
 /// </summary>
 public sealed class TopDownCharacterController : Component, IFrameHandler, ILateFrameHandler
 {
@@ -28,11 +29,13 @@ public sealed class TopDownCharacterController : Component, IFrameHandler, ILate
     public List<Vector3>? currentPath;
 
     private static readonly Color PathColor = new(0, 0, 1, 1);
+    private float _radius;
 
     protected override void OnFirstFrame()
     {
         animator = Object.GetComponent<AnimationPlayer>();
         rb = Object.GetComponent<RigidBody2D>();
+        _radius = Object.GetComponent<CircleCollider2D>()?.Radius ?? 0;
     }
 
     public void OnCollect()
@@ -61,6 +64,11 @@ public sealed class TopDownCharacterController : Component, IFrameHandler, ILate
 
         var m = MathF.Sqrt(dir.X * dir.X + dir.Y * dir.Y);
         dir = m > Threshold ? dir / m : Vector2.Zero;
+        if (navigator is not null && _radius > 0 && dir != Vector2.Zero)
+        {
+            var at = Object.Transform.Position;
+            dir = CornerAssist.Steer(new Vector2(at.X, at.Y), dir, _radius, speed * Time.DeltaTime, navigator);
+        }
         animator?.SetBool("IsMoving", dir.Length() > 0);
         if (rb is not null) rb.Velocity = dir * speed;
     }
