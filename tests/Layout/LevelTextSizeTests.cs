@@ -1,16 +1,12 @@
 namespace Tests.Layout;
 
 using Game.Scripts.mazeScripts;
-using Platform.UI;
 using Tests.Support;
+using Xunit.Abstractions;
 
-/// <summary>The words of the zither and the maze, in every panel a player meets, stay readable in a narrow window.</summary>
-public class LevelTextSizeTests : ZitherTest
+/// <summary>The words of the zither and the maze, in every panel a player meets, stay readable in the default window and a narrow one.</summary>
+public class LevelTextSizeTests(ITestOutputHelper output) : ZitherTest
 {
-    // A window 700 wide shows the canvas at 700 / 1920 of its size: 12 px there is 33 canvas units,
-    // which is 22 px at 1280 x 720.
-    private const float SmallestUnits = 12f * 1920f / 700f;
-
     private static readonly Dictionary<string, Action<Harness>> States = new()
     {
         ["zither rules"] = _ => { },
@@ -45,29 +41,33 @@ public class LevelTextSizeTests : ZitherTest
         },
     };
 
-    public static TheoryData<string> StateNames => new(States.Keys);
+    public static TheoryData<string, int, int, float> Cases()
+    {
+        var data = new TheoryData<string, int, int, float>();
+        foreach (var state in States.Keys)
+        {
+            data.Add(state, 1280, 720, 16);
+            data.Add(state, 700, 900, 12);
+        }
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(StateNames))]
-    public void Every_shown_word_is_at_least_12_pixels_in_a_700_pixel_wide_window(string state)
+    [MemberData(nameof(Cases))]
+    public void Every_shown_word_is_large_enough(string state, int width, int height, float smallest)
     {
         var h = new Harness(state.StartsWith("zither", StringComparison.Ordinal) ? "Onenmh" : "SC Demo");
+        h.Engine.Screen.WindowWidth = width;
+        h.Engine.Screen.WindowHeight = height;
         h.Frames(2);
         States[state](h);
         h.Frames(1);
 
-        var shown = 0;
-        var small = new List<string>();
-        foreach (var e in h.Engine.UI.Entries)
-        {
-            if (e.Object.GetComponent<TextLabel>() is not { Enabled: true } label || RichText.Plain(label.Text).Trim().Length == 0) continue;
-            if (e.Rect.GroupAlpha <= 0.001f) continue;
-            var m = e.Rect.ToCanvas;
-            var units = label.FontSize * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-            shown++;
-            if (units < SmallestUnits - 0.01f) small.Add($"{e.Object.Name} ({units:0} units): {label.Text}");
-        }
-        Assert.True(shown > 5, $"only {shown} labels shown");
+        var shown = ReaderSize.ShownLabels(h).ToList();
+        Assert.True(shown.Count > 5, $"only {shown.Count} labels shown");
+        var min = shown.MinBy(s => s.Pixels);
+        output.WriteLine($"{state} at {width}x{height}: smallest {min.Pixels:0.0} px ({min.Entry.Object.Name})");
+        var small = shown.Where(s => s.Pixels < smallest - 0.01f).Select(s => $"{s.Entry.Object.Name} ({s.Pixels:0.0} px): {s.Label.Text}").ToList();
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
 }

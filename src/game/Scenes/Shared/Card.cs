@@ -1,3 +1,5 @@
+using System.Numerics;
+using Platform.Core;
 using Platform.Maths;
 using Platform.Scenes;
 using Platform.UI;
@@ -34,8 +36,9 @@ public static class Cards
     {
         var card = s.Picture(parent, name, art, at, takesPointer: true).Object;
         // On a veil, a narrow window's extra height makes the card and its words larger; elsewhere
-        // only the canvas is drawn, so the card keeps its size.
-        card.AddComponent(new TallWindowScale { ContentSize = at.Size, Share = ReachesWindowEdges(parent) ? 2 : 0 });
+        // only the canvas is drawn, so the card grows no taller than the canvas.
+        if (ReachesWindowEdges(parent)) card.AddComponent(new TallWindowScale { ContentSize = at.Size });
+        else GrowsWithinCanvas(card, at);
         var titleLabel = title is { } t ? s.Label(card, t.Name, t.Text, t.At, t.Size, t.Color ?? Ui.Vermilion, t.Align, bold: true) : null;
         var textLabel = text is { } x ? s.Label(card, x.Name, x.Text, x.At, x.Size, x.Color ?? Ui.Ink, x.Align) : null;
         var made = new Button[buttons?.Length ?? 0];
@@ -46,6 +49,19 @@ public static class Cards
         }
         return new CardParts(card, titleLabel, textLabel, made);
     }
+
+    /// <summary>
+    /// A panel centred on the canvas, where only the canvas is drawn, grows in a narrow window as far
+    /// as it still leaves a margin above and below it.
+    /// </summary>
+    public static void GrowsWithinCanvas(SceneObject panel, Placement at)
+    {
+        var centred = at.AnchorMin == new Vector2(0.5f, 0.5f) && at.AnchorMax == at.AnchorMin && at.Pivot == at.AnchorMin;
+        var room = (ScreenInfo.CanvasHeight - 2 * CanvasMargin - 2 * MathF.Abs(at.Position.Y)) / at.Size.Y;
+        panel.AddComponent(new TallWindowScale { ContentSize = at.Size, MaxScale = centred ? Math.Clamp(room, 1f, 1.5f) : 1f });
+    }
+
+    private const float CanvasMargin = 40;
 
     private static bool ReachesWindowEdges(SceneObject? o)
     {

@@ -40,14 +40,21 @@ public sealed class MazeHud
         return new MazeHud { Arrow = arrow };
     }
 
+    private static readonly Vector2 StripSize = new(1040, 130);
+
     private static void ControlStrip(SceneBuilder s, SceneObject canvas, List<Button> closers)
     {
-        var tips = s.TextButton(canvas, "TipsButton", "玩法", Placement.Anchored(0, 1, 40, -30, 200, 90));
-        var back = s.TextButton(canvas, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true);
+        // A taller window than 16:9 shows the strip larger at its top, off the maze's picture.
+        var edges = s.UI("ControlStripFrame", canvas, Placement.Fill());
+        edges.Rect!.ReachesWindowEdges = true;
+        var strip = s.UI("ControlStrip", edges, new Placement(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, StripSize));
+        strip.AddComponent(new TallWindowScale { ContentSize = StripSize, Share = 1, MaxScale = 1.25f, Margin = 0 });
+        var tips = s.TextButton(strip, "TipsButton", "玩法", Placement.Anchored(0, 1, 40, -30, 200, 90));
+        var back = s.TextButton(strip, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true);
         var change = s.Object("changeScene", canvas).AddComponent(new changeScene());
-        s.TextButton(canvas, "MapButton", "地图", Placement.Anchored(0, 1, 480, -30, 200, 90), () => change.LoadScene(SceneNames.Map));
-        s.Picture(canvas, "MusicIcon", "Maze/Music", Placement.Anchored(0, 1, 710, -35, 80, 80));
-        var slider = s.Slider(canvas, "VolumeSlider", Placement.Anchored(0, 1, 800, -63, 200, 24));
+        s.TextButton(strip, "MapButton", "地图", Placement.Anchored(0, 1, 480, -30, 200, 90), () => change.LoadScene(SceneNames.Map));
+        s.Picture(strip, "MusicIcon", "Maze/Music", Placement.Anchored(0, 1, 710, -35, 80, 80));
+        var slider = s.Slider(strip, "VolumeSlider", Placement.Anchored(0, 1, 800, -63, 200, 24));
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.MazeMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });
 
         // The tips lie over the fragments' panels, so 玩法 pressed while one is open is seen.
@@ -108,6 +115,8 @@ public sealed class MazeHud
         var panels = new SceneObject?[InfoPanels.ByIndex.Length];
         for (var i = 0; i < panels.Length; i++) panels[i] = InfoPanel(s, hud, i, closers);
         var close = s.TextButton(hud, "ClosePanelButton", "读完了", Placement.Center(0, -330, 320, 100));
+        // It lies on the middle panels, and grows with them.
+        close.Object.AddComponent(new TallWindowScale { ContentSize = new(320, 100), MaxScale = 1.25f });
         closers.Insert(closers.Count - 1, close); // the middle panels before the last card
 
         var door = s.Object("ExitDoor", root);
@@ -135,16 +144,21 @@ public sealed class MazeHud
         var info = InfoPanels.ByIndex[index];
         if (index == 4)
         {
-            var card = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Anchored(0, 0.5f, 30, 125, 660, 580), takesPointer: true);
-            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 240, 560, 56), 42, Ui.Ink, bold: true);
+            // Grown up from its lower edge, which stays over the joystick; the strip above leaves a tall window's canvas.
+            var at = new Placement(new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(30, -165), new(700, 580));
+            var card = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", at, takesPointer: true);
+            card.Object.AddComponent(new TallWindowScale { ContentSize = at.Size, MaxScale = 1.2f });
+            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 240, 600, 56), 42, Ui.Ink, bold: true);
             s.Picture(card.Object, "Picture", info.Picture, Placement.Center(0, 128, 200, 150));
-            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -68, 590, 210), 34, align: TextAlignment.TopLeft);
+            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -70, 630, 220), 40, align: TextAlignment.TopLeft);
             var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -232, 220, 76));
             own.OnClick.Bind(() => card.Object.SetActive(false));
             closers.Add(own);
             return card.Object;
         }
-        var panel = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", Placement.Center(0, 20, 1400, 760), takesPointer: true);
+        var place = Placement.Center(0, 20, 1400, 760);
+        var panel = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", place, takesPointer: true);
+        Cards.GrowsWithinCanvas(panel.Object, place);
         s.Label(panel.Object, "Title", info.Title, Placement.Center(0, 290, 1200, 80), 54, Ui.Ink, bold: true);
         s.Picture(panel.Object, "Picture", info.Picture, Placement.Center(-330, 20, 520, 390));
         s.Label(panel.Object, "Text", info.Text, Placement.Center(300, 20, 640, 420), 38, align: TextAlignment.TopLeft);

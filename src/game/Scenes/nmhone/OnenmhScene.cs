@@ -79,10 +79,11 @@ public sealed class OnenmhScene : SceneDefinition
             var mark = s.Picture(b.Object, "TunedMark", "Zither/TunedMark", Placement.Fill(-10));
             b.Object.AddComponent(new TunedMark { stringIndex = i, mark = mark.Object });
         }
-        s.Label(canvas, "ButtonsHint", "点音名，打开旋钮", Placement.Center(-240, -440, 900, 60), 38, Ui.Ink);
+        s.Label(canvas, "ButtonsHint", "点音名，打开旋钮", Placement.Center(-240, -440, 900, 60), Ui.ReadingSize, Ui.Ink);
         BuildTopBar(s, canvas, out var rulesButton);
         SceneObject? victory = null;
-        var score = s.TextButton(canvas, "ScoreButton", "完成啦！", Placement.Center(675, -290, 340, 110), () => victory?.SetActive(true), red: true);
+        var score = s.TextButton(canvas, "ScoreButton", "完成啦！", Placement.Center(675, -290, 340, 110), () => victory?.SetActive(true), red: true,
+            labelSize: Ui.ReadingSize);
 
         var (knobPanel, closeKnob, knob) = BuildKnobPanel(s, canvas);
         BuildReadout(s, canvas, score.Object);
@@ -132,23 +133,23 @@ public sealed class OnenmhScene : SceneDefinition
     private static void BuildReadout(SceneBuilder s, SceneObject canvas, SceneObject score)
     {
         var card = s.Picture(canvas, "ReadoutCard", "Zither/ReadoutPanel", Placement.Center(675, 40, 520, 500), takesPointer: true).Object;
-        s.Label(card, "ReadoutTitle", "调音提示", Placement.Anchored(0.5f, 1, 0, -26, 440, 56), 40, Ui.Vermilion, bold: true);
-        var root = s.UI("StringsRoot", card, new Placement(new(0, 1), new(0, 1), new(0, 1), new(40, -92), new(450, 0)));
+        s.Label(card, "ReadoutTitle", "调音提示", Placement.Anchored(0.5f, 1, 0, -26, 440, 56), Ui.ReadingSize, Ui.Vermilion, bold: true);
+        var root = s.UI("StringsRoot", card, new Placement(new(0, 1), new(0, 1), new(0, 1), new(40, -88), new(450, 0)));
         // Shown with the score button: on the card, in words, that the zither is done.
-        var allTuned = s.Label(card, "AllTunedText", "七根弦都调准啦！", Placement.Center(0, -160, 460, 60), 40, Ui.Vermilion, bold: true);
+        var allTuned = s.Label(card, "AllTunedText", "七根弦都调准啦！", Placement.Center(0, -160, 460, 60), Ui.ReadingSize, Ui.Vermilion, bold: true);
         card.AddComponent(new ShownWith { source = score, shown = allTuned.Object });
         s.Object("TuningDisplay", canvas).AddComponent(new TuningDisplayManual
         {
             stringsRoot = root.Rect,
             scoreButton = score,
-            fontSize = 38,
-            rowGap = 6,
+            fontSize = (int)Ui.ReadingSize,
+            rowGap = 2,
             textColor = Ui.Ink,
             // Dark enough to read on the light card (about 5:1 and more).
             inTuneColor = "#7A5C0A",
             loosenColor = LoosenHex,
             tightenColor = TightenHex,
-            melodyFontSize = 40,
+            melodyFontSize = (int)Ui.ReadingSize,
         });
     }
 
@@ -186,8 +187,8 @@ public sealed class OnenmhScene : SceneDefinition
         GrowsInTallWindows(paper);
         s.Label(paper, "RulesTitle", "怎么调琴", Placement.Center(0, 212, 800, 70), 50, Ui.Vermilion, bold: true);
         s.Label(paper, "RulesText",
-            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！\n5. 用键盘也行：空格键打开旋钮、按红色的按钮，上下方向键换弦，左右方向键转旋钮。",
-            Placement.Center(0, 18, 880, 310), 34, Ui.Ink, TextAlignment.Left);
+            "1. 点下面的音名（宫、商、角……），打开旋钮。\n2. 拖着旋钮转一转，看右边的调音提示。\n3. 提示说“已为准确音”，这根弦就调准了。\n4. 点一点琴弦听声音：调准的弦上，纸鹤会跳起来！\n5. 用键盘也行：空格键打开旋钮、按红色的按钮，\n    上下方向键换弦，左右方向键转旋钮。",
+            Placement.Center(0, 18, 880, 310), 36, Ui.Ink, TextAlignment.Left);
         start = s.TextButton(paper, "StartButton", "开始调琴", Placement.Center(-200, -196, 340, 100), () => rules.SetActive(false), red: true);
         // Back at a zither already in tune, there is nothing new to solve: the button says so.
         rules.AddComponent(new SolvedZitherLabel { label = start.Object.Children[0].GetComponent<TextLabel>(), solvedText = "听听琴声" });
@@ -202,8 +203,8 @@ public sealed class OnenmhScene : SceneDefinition
 
     private static void BuildTopBar(SceneBuilder s, SceneObject canvas, out Button rulesButton)
     {
-        rulesButton = s.TextButton(canvas, "RulesButton", "玩法", Placement.Center(780, 470, 260, 96));
+        rulesButton = s.TextButton(canvas, "RulesButton", "玩法", Placement.Center(780, 470, 260, 96), labelSize: Ui.ReadingSize);
         var toMap = s.Object("taiozhuanmap", canvas).AddComponent(new taiozhuanmap());
-        s.TextButton(canvas, "MapButton", "返回地图", Placement.Center(510, 470, 260, 96), toMap.LoadSceneOne);
+        s.TextButton(canvas, "MapButton", "返回地图", Placement.Center(510, 470, 260, 96), toMap.LoadSceneOne, labelSize: Ui.ReadingSize);
     }
 }
