@@ -42,6 +42,9 @@ public static class CoursePilot
         public float Gravity => -engine.Physics.Gravity.Y;
         public float Lift => lantern.LiftSpeed();
 
+        /// <summary>The gust has thrown the lantern and is gone.</summary>
+        public bool GustSpent => engine.Find("Gust") is null;
+
         /// <summary>The middle of the next gap the lantern has not yet cleared.</summary>
         public float NextGapMiddle()
         {
@@ -85,13 +88,21 @@ public static class CoursePilot
 
     /// <summary>
     /// Pinches when the lantern, sinking, reaches the height from which one jump carries it round the
-    /// gap's middle (or at once when the gust has turned it back). Each pinch lands late by the latency
-    /// plus a normal error, which may make it early.
+    /// height it flies to: the next gap's middle unless <paramref name="aim"/> says otherwise. The gust
+    /// is a surprise: the pilot sees the lantern thrown back only <paramref name="surprise"/> seconds after it
+    /// happened. Each pinch lands late by the latency plus a normal error, which may make it early.
     /// </summary>
-    public sealed class Watching(float latency, float error, Random random) : IPilot
+    public sealed class Watching(float latency, float error, Random random, Func<Course, float>? aim = null,
+        float surprise = Watching.SurpriseReaction) : IPilot
     {
         /// <summary>Fingers take this long to open and close again.</summary>
         public const float Refractory = 0.25f;
+
+        /// <summary>How long a child takes to see that something unexpected happened and start to act.</summary>
+        public const float SurpriseReaction = 0.4f;
+
+        private readonly Func<Course, float> _aim = aim ?? (c => c.NextGapMiddle());
+        private float? _thrownAt;
 
         private float _error = Normal(random) * error;
         private float? _momentPassed;
@@ -101,6 +112,8 @@ public static class CoursePilot
 
         public bool Closes(Course course, float now)
         {
+            if (course.Velocity.X < 0) _thrownAt ??= now;
+            else _thrownAt = null;
             if (_closedLastFrame)
             {
                 _closedLastFrame = false;
@@ -114,7 +127,7 @@ public static class CoursePilot
             }
             if (now - _lastDecision < Refractory) return false;
 
-            var moment = now + UntilRightMoment(course);
+            var moment = now + UntilRightMoment(course, now);
             if (moment <= now) moment = _momentPassed ??= now;
             else _momentPassed = null;
             if (now < moment + _error) return false;
@@ -126,14 +139,14 @@ public static class CoursePilot
             return false;
         }
 
-        private static float UntilRightMoment(Course c)
+        private float UntilRightMoment(Course c, float now)
         {
             var p = c.Position;
             var v = c.Velocity;
-            if (v.X < 0) return 0;
+            if (_thrownAt is { } thrown) return MathF.Max(thrown + surprise - now, 0);
             var g = c.Gravity;
             var rise = c.Lift * c.Lift / (2 * g);
-            var low = c.NextGapMiddle() - rise / 2;
+            var low = _aim(c) - rise / 2;
             if (p.Y <= low && v.Y <= 0) return 0;
             var disc = v.Y * v.Y + 2 * g * (p.Y - low);
             return disc < 0 ? MathF.Max(v.Y, 0) / g : (v.Y + MathF.Sqrt(disc)) / g;

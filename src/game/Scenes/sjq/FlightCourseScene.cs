@@ -22,13 +22,13 @@ public sealed class FlightCourseScene : SceneDefinition
     /// <summary>The gaps: where each stands, the height of its middle, how tall it is and whether it bobs.</summary>
     public static readonly (float X, float Y, float Gap, bool Bobs)[] Gates =
     [
-        (10f, 0.4f, 3.6f, false), (16.5f, -0.5f, 3.5f, false), (23f, 0.9f, 3.4f, false), (30f, 0f, 3.4f, false),
-        (36.5f, -1f, 3.5f, false), (43f, 0.5f, 3.3f, true), (49.5f, -0.4f, 3.3f, false), (56f, 0.6f, 3.2f, true),
+        (10f, 0.4f, 3.6f, false), (16.5f, -0.5f, 3.5f, false), (23f, 1.1f, 3.4f, false), (30f, 0f, 3.4f, false),
+        (36.5f, -1.3f, 3.5f, false), (43f, 0.5f, 3.3f, true), (49.5f, -0.4f, 3.3f, false), (56f, 0.6f, 3.2f, true),
     ];
 
-    // Before a climb, halfway between two gaps: the throw up helps, and a lantern thrown back has room
-    // to find its height again.
-    public static readonly Vector2 GustAt = new(19.7f, 0f);
+    // Before a climb, near gap 3: the throw up helps, and a lantern thrown back flies about a second
+    // before it could reach gap 2's pillars, time for a surprised child to pinch it forward again.
+    public static readonly Vector2 GustAt = new(21.3f, 0f);
 
     // The long lines break after a comma, so no line ends on a lone word.
     public static readonly string[] HintLines =
