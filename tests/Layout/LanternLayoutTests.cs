@@ -80,19 +80,24 @@ public class LanternLayoutTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void The_camera_status_line_is_drawn_over_the_start_veil_with_light_words_on_a_dark_strip(string scene)
+    public void The_camera_status_line_is_drawn_over_the_start_veil_and_it_and_the_caption_are_light_words_on_a_dark_strip(string scene)
     {
         var h = new Harness(scene);
         h.Frames(1);
-        var status = h.Find<HandLandmarkerRunner>().statusLabel!;
+        var runner = h.Find<HandLandmarkerRunner>();
+        var status = runner.statusLabel!;
         var veil = Panels(h)[0];
         var canvas = status.Object.Parent!;
         Assert.Same(canvas, veil.Parent);
         Assert.True(canvas.Children.ToList().IndexOf(status.Object) > canvas.Children.ToList().IndexOf(veil), "the start veil dims the status line");
-        var strip = status.Object.GetComponent<Image>()!;
-        Assert.True(strip.Color.A >= 0.9f);
-        var (light, dark) = (Luminance(status.Color), Luminance(strip.Color));
-        Assert.True((light + 0.05f) / (dark + 0.05f) >= 4.5f, $"contrast {(light + 0.05f) / (dark + 0.05f):0.0}");
+        // The caption may lie over a card's paper where a tall window grows the card.
+        foreach (var label in new[] { status, runner.asideLabel! })
+        {
+            var strip = label.Object.GetComponent<Image>()!;
+            Assert.True(strip.Color.A >= 0.9f);
+            var (light, dark) = (Luminance(label.Color), Luminance(strip.Color));
+            Assert.True((light + 0.05f) / (dark + 0.05f) >= 4.5f, $"{label.Object.Name}: contrast {(light + 0.05f) / (dark + 0.05f):0.0}");
+        }
     }
 
     private static float Luminance(Platform.Maths.Color c)
