@@ -101,41 +101,34 @@ public class FlightScreenTests
     }
 
     [Theory]
-    [InlineData("SJQ0")]
-    [InlineData("threesjq")]
-    public void No_word_a_child_reads_is_under_16_pixels_at_1280_by_720_or_under_12_at_700_by_900(string scene)
+    [InlineData("SJQ0", 1280, 720, 16)]
+    [InlineData("SJQ0", 700, 900, 12)]
+    [InlineData("threesjq", 1280, 720, 16)]
+    [InlineData("threesjq", 700, 900, 12)]
+    public void No_word_a_child_reads_is_too_small(string scene, int width, int height, float least)
     {
         using var _ = ScriptedHand.UseFactory(() => throw new DllNotFoundException("no capture library"), HandMode.Auto);
         var h = new Harness(scene);
+        h.Engine.Screen.WindowWidth = width;
+        h.Engine.Screen.WindowHeight = height;
         h.Frames(2);
-        var smallest = Smallest(h);
+        var seen = new Dictionary<string, float>();
+        void Measure()
+        {
+            foreach (var (e, _, pixels) in ReaderSize.ShownLabels(h))
+                seen[$"{e.Object.Parent?.Name}/{e.Object.Name}"] = MathF.Min(seen.GetValueOrDefault($"{e.Object.Parent?.Name}/{e.Object.Name}", float.MaxValue), pixels);
+        }
+        Measure();
         // Every panel the scene can show, one at a time, and the music panel and settled badge in flight.
         var panels = h.Engine.Find("Canvas")!.Children.Where(c => !c.ActiveSelf && c.GetComponent<Image>() is not null).ToList();
         foreach (var panel in panels)
         {
             panel.SetActive(true);
             h.Frames(1);
-            smallest = Min(smallest, Smallest(h));
+            Measure();
             panel.SetActive(false);
         }
-        Assert.True(smallest.Size * 1280f / 1920f >= 16f, $"{smallest.Name}: {smallest.Size * 1280f / 1920f:0.0} px at 1280 x 720");
-        Assert.True(smallest.Size * 700f / 1920f >= 12f, $"{smallest.Name}: {smallest.Size * 700f / 1920f:0.0} px at 700 x 900");
-    }
-
-    private static (float Size, string Name) Min((float Size, string Name) a, (float Size, string Name) b) => a.Size <= b.Size ? a : b;
-
-    /// <summary>The smallest shown words, in canvas units.</summary>
-    private static (float Size, string Name) Smallest(Harness h)
-    {
-        var smallest = (float.MaxValue, "");
-        foreach (var e in h.Engine.UI.Entries)
-        {
-            if (e.Object.GetComponent<TextLabel>() is not { Enabled: true } label || label.Text.Trim().Length == 0) continue;
-            if (e.Rect.GroupAlpha <= 0.001f) continue;
-            var m = e.Rect.ToCanvas;
-            var size = label.FontSize * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-            if (size < smallest.Item1) smallest = (size, e.Object.Name);
-        }
-        return smallest;
+        var small = seen.Where(kv => kv.Value < least).Select(kv => $"{kv.Key}: {kv.Value:0.0} px at {width} x {height}").ToList();
+        Assert.True(small.Count == 0, string.Join("\n", small));
     }
 }

@@ -76,7 +76,7 @@ public sealed class FlightCourseScene : SceneDefinition
         var progress = s.Slider(canvas, "ProgressBar", Placement.Anchored(0.5f, 1, 110, -52, 560, 26), 0, 8);
         progress.Interactable = false;
         progress.HandleRect?.Object.SetActive(false);
-        s.Label(canvas, "ProgressCaption", "飞行进度", Placement.Anchored(0.5f, 1, -290, -40, 180, 50), 34, Ui.Cream, bold: true);
+        s.Label(canvas, "ProgressCaption", "飞行进度", Placement.Anchored(0.5f, 1, -290, -36, 200, 56), Ui.ReadingSize, Ui.Cream, bold: true);
         var badge = FireBadge(s, canvas);
         var runner = LanternPieces.Runner(s, canvas);
 
@@ -119,7 +119,7 @@ public sealed class FlightCourseScene : SceneDefinition
     private static UIRect FireBadge(SceneBuilder s, SceneObject canvas)
     {
         var badge = s.Picture(canvas, "FireBadge", "Lantern/FireBadge", Placement.Center(-820, 300, 72, 72)).Object;
-        s.Label(badge, "FireBadgeCaption", "灯火", Placement.Center(82, 0, 80, 44), 34, Ui.Cream, TextAlignment.Left, bold: true);
+        s.Label(badge, "FireBadgeCaption", "灯火", Placement.Center(97, 0, 110, 56), Ui.ReadingSize, Ui.Cream, TextAlignment.Left, bold: true);
         return badge.Rect!;
     }
 
@@ -201,13 +201,14 @@ public sealed class FlightCourseScene : SceneDefinition
     {
         // A light veil and the card to the right: the lantern hangs where it ended, on the left, in plain view.
         var veil = s.Veil(canvas, name, LanternPieces.Night(0.3f));
-        // Three buttons are narrower so the row stays on the paper.
-        var (width, step) = buttons.Length > 2 ? (270f, 290f) : (320f, 340f);
+        // Three buttons are narrower so the row stays on the paper. The card cannot grow off the middle,
+        // so its words are large enough for a narrow window as they stand.
+        var (width, step) = buttons.Length > 2 ? (270f, 290f) : (360f, 380f);
         var row = buttons.Select((b, i) => new CardButton(b.Name, b.Label,
-            Placement.Center((i - (buttons.Length - 1) / 2f) * step, -130, width, 104), b.Click, b.Red)).ToArray();
+            Placement.Center((i - (buttons.Length - 1) / 2f) * step, -130, width, 104), b.Click, b.Red, Ui.ReadingSize)).ToArray();
         var parts = s.Card(veil, name + "Card", Placement.Center(EndCardX, 20, 1100, 620),
             new("Title", title, Placement.Center(0, 158, 800, 80), 60),
-            new("Text", text, Placement.Center(0, 35, 820, 130), 40), row);
+            new("Text", text, Placement.Center(0, 35, 820, 130), Ui.ReadingSize), row);
         var card = parts.Object;
         KeysFor(s, card, parts.Buttons);
         // Off the middle, it may grow in a tall window only as far as it stays on the canvas and off the lantern.
@@ -279,7 +280,7 @@ public sealed class FlightCourseScene : SceneDefinition
         var button = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(1, 1, -40, -28, 100, 100));
         // A strip beside the button, in the band above the clouds: it covers none of the course.
         var panel = s.Picture(canvas, "MusicPanel", null, Placement.Anchored(1, 1, -150, -6, 400, 64), Ui.Cream with { A = 0.92f }, takesPointer: true);
-        s.Label(panel.Object, "Title", "音乐", Placement.Anchored(0, 0.5f, 16, 0, 90, 56), 36, Ui.Ink, TextAlignment.Left, bold: true);
+        s.Label(panel.Object, "Title", "音乐", Placement.Anchored(0, 0.5f, 16, 0, 100, 56), Ui.ReadingSize, Ui.Ink, TextAlignment.Left, bold: true);
         var slider = s.Slider(panel.Object, "VolumeSlider", Placement.Anchored(1, 0.5f, -30, 0, 250, 24));
         var bgm = s.Object("BGMUI", canvas).AddComponent(new BGMUI { bgmPanel = panel.Object, volumeSlider = slider, sonivox = music });
         button.OnClick.Bind(bgm.TogglePanel);
