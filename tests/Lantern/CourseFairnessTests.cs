@@ -17,20 +17,24 @@ public class CourseFairnessTests
     // The usual reaction to a surprise and two of a child's timing errors more.
     private const float SlowReaction = CoursePilot.Watching.SurpriseReaction + 2 * 0.15f;
 
-    // A steady but slow hand, flying gap 2 anywhere its opening allows, then either climbing at once toward
-    // gap 3 or holding its height until the gust strikes: the gust surprises it, and it still recovers.
+    // A steady hand flies gap 2 anywhere its opening allows, then climbs at once toward gap 3 or holds its
+    // height until the gust strikes. Thrown back, it either keeps pinching only when the lantern sinks or,
+    // slow to see what happened, pinches to send it forward; either way it flies on through gap 3.
     // (Held at the very bottom of gap 2 as far as the gust, no lantern climbs to gap 3 in time, gust or not.)
+    public static TheoryData<float, bool, bool> GustCases()
+    {
+        var cases = new TheoryData<float, bool, bool>();
+        foreach (var reacts in new[] { false, true })
+        {
+            foreach (var above in new[] { -0.9f, -0.5f, 0f, 0.5f, 1f }) cases.Add(above, false, reacts);
+            foreach (var above in new[] { -0.5f, 0f, 0.5f, 1f }) cases.Add(above, true, reacts);
+        }
+        return cases;
+    }
+
     [Theory]
-    [InlineData(-0.9f, false)]
-    [InlineData(-0.5f, false)]
-    [InlineData(0f, false)]
-    [InlineData(0.5f, false)]
-    [InlineData(1.0f, false)]
-    [InlineData(-0.5f, true)]
-    [InlineData(0f, true)]
-    [InlineData(0.5f, true)]
-    [InlineData(1.0f, true)]
-    public void The_gust_throws_no_lantern_that_flew_gap_2_into_a_pillar(float aboveMiddle, bool holdsUntilGust)
+    [MemberData(nameof(GustCases))]
+    public void The_gust_throws_no_lantern_that_flew_gap_2_into_a_pillar(float aboveMiddle, bool holdsUntilGust, bool reactsToTheThrow)
     {
         var (gap1, gap2) = (FlightCourseScene.Gates[0], FlightCourseScene.Gates[1]);
         float Aim(CoursePilot.Course c)
@@ -40,7 +44,7 @@ public class CourseFairnessTests
             var toGap2 = x > gap1.X + CoursePilot.GateClearance && !pastGap2;
             return toGap2 || (pastGap2 && holdsUntilGust && !c.GustSpent) ? gap2.Y + aboveMiddle : c.NextGapMiddle();
         }
-        var outcome = CoursePilot.Fly(Harness.ContentRoot, new CoursePilot.Watching(0.1f, 0f, new Random(1), Aim, surprise: SlowReaction));
+        var outcome = CoursePilot.Fly(Harness.ContentRoot, new CoursePilot.Watching(0.1f, 0f, new Random(1), Aim, reactsToTheThrow ? SlowReaction : null));
         Assert.True(outcome.Score >= 3, $"lost with {outcome.Score} at {outcome.At} after {outcome.Seconds:0.0} s");
     }
 

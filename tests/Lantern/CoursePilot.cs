@@ -88,12 +88,13 @@ public static class CoursePilot
 
     /// <summary>
     /// Pinches when the lantern, sinking, reaches the height from which one jump carries it round the
-    /// height it flies to: the next gap's middle unless <paramref name="aim"/> says otherwise. The gust
-    /// is a surprise: the pilot sees the lantern thrown back only <paramref name="surprise"/> seconds after it
-    /// happened. Each pinch lands late by the latency plus a normal error, which may make it early.
+    /// height it flies to: the next gap's middle unless <paramref name="aim"/> says otherwise. Thrown back
+    /// by the gust it keeps to that rule, as a child who was not told that a pinch sends the lantern
+    /// forward again; given <paramref name="surprise"/>, it pinches that many seconds after the throw
+    /// instead. Each pinch lands late by the latency plus a normal error, which may make it early.
     /// </summary>
     public sealed class Watching(float latency, float error, Random random, Func<Course, float>? aim = null,
-        float surprise = Watching.SurpriseReaction) : IPilot
+        float? surprise = null) : IPilot
     {
         /// <summary>Fingers take this long to open and close again.</summary>
         public const float Refractory = 0.25f;
@@ -143,7 +144,7 @@ public static class CoursePilot
         {
             var p = c.Position;
             var v = c.Velocity;
-            if (_thrownAt is { } thrown) return MathF.Max(thrown + surprise - now, 0);
+            if (_thrownAt is { } thrown && surprise is { } reaction) return MathF.Max(thrown + reaction - now, 0);
             var g = c.Gravity;
             var rise = c.Lift * c.Lift / (2 * g);
             var low = _aim(c) - rise / 2;

@@ -30,6 +30,10 @@ public sealed class FlightCourseScene : SceneDefinition
     // before it could reach gap 2's pillars, time for a surprised child to pinch it forward again.
     public static readonly Vector2 GustAt = new(21.3f, 0f);
 
+    // Back and up about as fast as a jump: a child who waits for the lantern to sink before pinching
+    // again has it back short of gap 2's pillars.
+    public static readonly Vector2 GustThrow = new(1.5f, 1.5f);
+
     // The long lines break after a comma, so no line ends on a lone word.
     public static readonly string[] HintLines =
     [
@@ -161,7 +165,7 @@ public sealed class FlightCourseScene : SceneDefinition
 
         var gust = LanternPieces.Sprite(s, null, "Gust", "Lantern/Gust", GustAt, new Vector2(1.4f, 2.1f), 35, 0.8f);
         gust.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 4f), IsTrigger = true });
-        gust.AddComponent(new ObjectTriggerMove());
+        gust.AddComponent(new ObjectTriggerMove { moveDistanceX = GustThrow.X, moveDistanceY = GustThrow.Y });
     }
 
     private static void Pillar(SceneBuilder s, SceneObject gate, string name, string art, float bottom, float top, int order)

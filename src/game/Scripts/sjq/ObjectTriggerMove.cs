@@ -7,8 +7,8 @@ namespace Game.Scripts.sjq;
 /// <summary>A gust: the lantern entering it is thrown up and back, once; then the gust is gone.</summary>
 public sealed class ObjectTriggerMove : Component, ITriggerHandler
 {
-    public readonly float moveDistanceX = 3f;
-    public readonly float moveDistanceY = 3f;
+    public float moveDistanceX = 3f;
+    public float moveDistanceY = 3f;
 
     public void OnTriggerEntered(Collision2D other)
     {
