@@ -48,7 +48,7 @@ public sealed class FlightCourseScene : SceneDefinition
 
     public const string Tips =
         "1. 天灯快掉下去的时候，再捏一下。\n2. 别捏得太快，会撞到上面的山。\n3. 碰到顶上的云，天灯会被弹下来。\n4. 小心那阵风！它会把天灯往回吹。\n" +
-        "5. 用键盘：按住空格键就是捏合，\n    方向键选按钮，回车键按下它。";
+        "5. 没有摄像头时，按住空格键就是捏合；\n方向键选按钮，回车键按下它。";
 
     private static readonly (string Title, string Text)[] Topics =
     [
