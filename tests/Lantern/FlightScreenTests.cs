@@ -6,9 +6,10 @@ using Game.Scripts.sjq;
 using Platform.UI;
 using Platform.World;
 using Tests.Support;
+using Xunit.Abstractions;
 
 /// <summary>What the lantern scenes show around the flight: controls that are not jumps, and words and badges clear of the course.</summary>
-public class FlightScreenTests
+public class FlightScreenTests(ITestOutputHelper output)
 {
     private static (Harness H, ScriptedHand Hand, IDisposable Scope) Flying()
     {
@@ -128,6 +129,8 @@ public class FlightScreenTests
             Measure();
             panel.SetActive(false);
         }
+        var min = seen.MinBy(kv => kv.Value);
+        output.WriteLine($"{scene} at {width}x{height}: smallest {min.Value:0.0} px ({min.Key})");
         var small = seen.Where(kv => kv.Value < least).Select(kv => $"{kv.Key}: {kv.Value:0.0} px at {width} x {height}").ToList();
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
