@@ -108,9 +108,9 @@ public static class LanternPieces
         runner.statusLabel = status;
         var frame = s.Picture(canvas, "CameraViewFrame", null, Placement.Anchored(0, 0, 24, 24, 352, 292), new Color(0.98f, 0.95f, 0.87f, 0.85f));
         var view = s.Picture(frame.Object, "CameraView", null, Placement.Fill(8), new Color(0.12f, 0.14f, 0.2f, 0.9f)).Object;
-        runner.asideLabel = s.Label(frame.Object, "CameraViewCaption", "摄像头里的手", Placement.Anchored(0, 1, 0, 58, 470, 56), Ui.ReadingSize,
-            Ui.Cream, TextAlignment.Left, bold: true);
-        // On its own dark strip: in a tall window the cards grow under it.
+        runner.asideLabel = s.Label(frame.Object, "CameraViewCaption", "摄像头里的手", Placement.Anchored(0.5f, 1, 0, 58, 352, 56), Ui.ReadingSize,
+            Ui.Cream, bold: true);
+        // On its own dark strip, the frame's width: in a tall window the cards grow under it.
         runner.asideLabel.Object.AddComponent(new Image { Color = Ui.Ink with { A = 0.92f }, TakesPointer = false });
         return view.AddComponent(new HandCameraView { runner = runner, pinch = pinch });
     }
