@@ -54,7 +54,8 @@ public sealed class GestureStageScene : SceneDefinition
         var next = s.Object("quitSJQ0", canvas).AddComponent(new quitSJQ0());
 
         // Under the menu's and the popup's veils: once they are closed the way to the course stays in view.
-        var goFly = s.TextButton(canvas, "GoFlyButton", "去飞行", Placement.Anchored(1, 1, -40, -140, 280, 96), next.LoadSceneMap, red: true,
+        // A tall window's grown cards reach the canvas's top: the corner buttons go up to the window's.
+        var goFly = s.TextButton(s.WindowEdges(canvas, "GoFlyCorner"), "GoFlyButton", "去飞行", Placement.Anchored(1, 1, -40, -140, 280, 96), next.LoadSceneMap, red: true,
             labelSize: Ui.ReadingSize);
 
         var menu = s.Veil(canvas, "StartMenu", LanternPieces.Night(0.45f));
@@ -86,7 +87,7 @@ public sealed class GestureStageScene : SceneDefinition
 
         // Above the menu and the popup: the way back to the map is always there.
         var quit = s.Object("quit", canvas).AddComponent(new quit());
-        s.TextButton(canvas, "MapButton", "返回地图", Placement.Anchored(1, 1, -40, -28, 280, 96), quit.LoadSceneMap, labelSize: Ui.ReadingSize);
+        s.TextButton(s.WindowEdges(canvas, "MapCorner"), "MapButton", "返回地图", Placement.Anchored(1, 1, -40, -28, 280, 96), quit.LoadSceneMap, labelSize: Ui.ReadingSize);
 
         var pinch = s.Object("ThumbIndexClick0", canvas).AddComponent(new ThumbIndexClick0 { handLandmarkerRunner = runner, startMenu = menu });
         LanternPieces.CameraView(s, canvas, runner, pinch);

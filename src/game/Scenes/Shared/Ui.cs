@@ -47,6 +47,17 @@ public static class Ui
         });
     }
 
+    /// <summary>
+    /// A frame the size of the canvas whose top and bottom reach the window's edges: in a window taller
+    /// than 16:9, what is anchored to its top or bottom stands there, off the canvas's picture.
+    /// </summary>
+    public static SceneObject WindowEdges(this SceneBuilder s, SceneObject canvas, string name)
+    {
+        var frame = s.UI(name, canvas, Placement.Fill());
+        frame.Rect!.ReachesWindowEdges = true;
+        return frame;
+    }
+
     /// <summary>A button with a picture and, if given, a label across it.</summary>
     public static Button Button(this SceneBuilder s, SceneObject parent, string name, string art, Placement at,
         string? label = null, float labelSize = 40, Color? labelColor = null)

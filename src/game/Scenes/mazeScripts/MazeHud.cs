@@ -45,9 +45,7 @@ public sealed class MazeHud
     private static void ControlStrip(SceneBuilder s, SceneObject canvas, List<Button> closers)
     {
         // A taller window than 16:9 shows the strip larger at its top, off the maze's picture.
-        var edges = s.UI("ControlStripFrame", canvas, Placement.Fill());
-        edges.Rect!.ReachesWindowEdges = true;
-        var strip = s.UI("ControlStrip", edges, new Placement(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, StripSize));
+        var strip = s.UI("ControlStrip", s.WindowEdges(canvas, "ControlStripFrame"), new Placement(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, StripSize));
         strip.AddComponent(new TallWindowScale { ContentSize = StripSize, Share = 1, MaxScale = 1.25f, Margin = 0 });
         var tips = s.TextButton(strip, "TipsButton", "玩法", Placement.Anchored(0, 1, 40, -30, 200, 90));
         var back = s.TextButton(strip, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true);

@@ -102,7 +102,7 @@ public static class LanternPieces
     public static HandCameraView CameraView(SceneBuilder s, SceneObject canvas, HandLandmarkerRunner runner, PinchComponent pinch)
     {
         // Made after the start menus so their veils do not dim it; light text on a dark strip stays readable on any ground.
-        var status = s.Label(canvas, "HandStatus", "", Placement.Anchored(0, 0, 400, 22, 1160, 68), Ui.ReadingSize, Ui.Cream);
+        var status = s.Label(canvas, "HandStatus", "", Placement.Anchored(0, 0, 400, 22, 1000, 68), Ui.ReadingSize, Ui.Cream);
         status.Object.AddComponent(new Image { Color = Ui.Ink with { A = 0.92f } });
         status.Object.SetActive(false);
         runner.statusLabel = status;
