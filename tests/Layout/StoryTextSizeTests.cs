@@ -28,12 +28,10 @@ public class StoryTextSizeTests(ITestOutputHelper output)
         return data;
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Cases))]
     public void Every_word_a_child_reads_is_large_enough(string scene, int width, int height, float smallest)
     {
-        Skip.If(scene == SceneNames.Dorvik && width < height,
-            "the life story's page has no room beside the scholar to grow in a narrow window: its words are 9.6 px at 700 x 900");
         var h = new Harness(scene);
         h.Engine.Screen.WindowWidth = width;
         h.Engine.Screen.WindowHeight = height;

@@ -12,8 +12,16 @@ public sealed class DorvikScene : SceneDefinition
     // The biography's page leaves room below it for the notice, and to its left for the scholar grown
     // to one and a half times his size: the right wing of his hat ends at x -342.
     private static readonly Placement PagePlace = Placement.Center(320, 110, 1240, 740);
-    private static readonly Placement TextPlace = Placement.Center(320, 95, 1110, 640);
+    private static readonly Placement TextPlace = Placement.Center(0, -15, 1110, 640);
     private const float ScholarX = -650;
+
+    // A window as narrow as 700 x 900 has no room to grow the page beside the scholar, but a band above
+    // the picture as wide as the canvas: there the page is wider and lower, its words a quarter larger.
+    private const float TallScale = 1.26f;
+    private const float TallMinExtra = 690;
+    private static readonly Placement TallPage = new(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -8), new(1460, 540));
+    private static readonly Placement TallText = Placement.Center(-10, -4, 1320, 490);
+    private static readonly Placement TallNotice = new(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 8), new(1240, 250));
 
     public override void Build(SceneBuilder s)
     {
@@ -21,15 +29,14 @@ public sealed class DorvikScene : SceneDefinition
         var scholar = d.LeftFigure.Object.Rect!;
         scholar.AnchoredPosition = scholar.AnchoredPosition with { X = ScholarX };
 
-        var textPanel = s.Picture(d.Canvas, "TextPanel", "Panel/Text", PagePlace, takesPointer: true).Object;
-        var biography = s.Label(d.Canvas, "BiographyText", "", TextPlace, 38, align: TextAlignment.TopLeft);
+        var (textPanel, biography) = Page(s, s.WindowEdges(d.Canvas, "BiographyFrame"), "TextPanel", "BiographyText", "");
 
         // The notice comes 5 s after the biography, under it: the same page stays in place, so a slow
         // reader can go on reading while the ways out wait below.
-        var end = s.UI("EndPanel", d.Canvas, Placement.Fill());
-        s.Picture(end, "BiographyPage", "Panel/Text", PagePlace, takesPointer: true);
-        s.Label(end, "BiographyCopy", Biography.Text, TextPlace, 38, align: TextAlignment.TopLeft);
+        var end = s.WindowEdges(d.Canvas, "EndPanel");
+        Page(s, end, "BiographyPage", "BiographyCopy", Biography.Text);
         var notice = s.Picture(end, "NoticePanel", "Panel/Text", Placement.Center(320, -392, 1240, 250), takesPointer: true).Object;
+        notice.AddComponent(new TallWindowPlacement { Tall = TallNotice, Scale = TallScale, MinExtraHeight = TallMinExtra });
         s.Label(notice, "NoticeText", "谢谢你陪多维克走完这段旅程！\n回到地图再玩一次，或者合上这本笔记。",
             Placement.Center(-215, 0, 660, 180), 38, Ui.Ink, TextAlignment.Left);
         var quitover = s.Object("quitover", d.Canvas).AddComponent(new quitover());
@@ -50,5 +57,14 @@ public sealed class DorvikScene : SceneDefinition
         var curtain = d.Curtain(new CloudTransitionjieshu(), useTransitionButton: false);
         var back = s.TextButton(notice, "BackToMapButton", "回到地图", Placement.Center(190, 0, 240, 96), curtain.StartTransition, labelSize: Ui.ReadingSize);
         notice.AddComponent(new ChoiceKeys { places = [back, close], first = 1, mark = s.ChoiceMark(notice), markAbove = 16 });
+    }
+
+    private static (SceneObject Page, TextLabel Text) Page(SceneBuilder s, SceneObject frame, string name, string textName, string text)
+    {
+        var page = s.Picture(frame, name, "Panel/Text", PagePlace, takesPointer: true).Object;
+        page.AddComponent(new TallWindowPlacement { Tall = TallPage, Scale = TallScale, MinExtraHeight = TallMinExtra });
+        var label = s.Label(page, textName, text, TextPlace, 38, align: TextAlignment.TopLeft);
+        label.Object.AddComponent(new TallWindowPlacement { Tall = TallText, MinExtraHeight = TallMinExtra });
+        return (page, label);
     }
 }
