@@ -142,14 +142,15 @@ public sealed class MazeHud
         var info = InfoPanels.ByIndex[index];
         if (index == 4)
         {
-            // Grown up from its lower edge, which stays over the joystick; the strip above leaves a tall window's canvas.
-            var at = new Placement(new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(30, -165), new(700, 580));
+            // Grown up from its lower edge, which stays over the joystick, by no more than the extra
+            // height the strip above rises by, so it stays under the strip.
+            var at = new Placement(new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(30, -165), new(700, 550));
             var card = s.Picture(hud, $"InfoPanel_{index}", "Panel/Text", at, takesPointer: true);
-            card.Object.AddComponent(new TallWindowScale { ContentSize = at.Size, MaxScale = 1.2f });
-            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 240, 600, 56), 42, Ui.Ink, bold: true);
-            s.Picture(card.Object, "Picture", info.Picture, Placement.Center(0, 128, 200, 150));
-            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -70, 630, 220), 40, align: TextAlignment.TopLeft);
-            var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -232, 220, 76));
+            card.Object.AddComponent(new TallWindowScale { ContentSize = at.Size, Share = 1, MaxScale = 1.2f });
+            s.Label(card.Object, "Title", info.Title, Placement.Center(0, 226, 600, 56), 42, Ui.Ink, bold: true);
+            s.Picture(card.Object, "Picture", info.Picture, Placement.Center(0, 118, 200, 150));
+            s.Label(card.Object, "Text", info.Text, Placement.Center(0, -74, 630, 220), 40, align: TextAlignment.TopLeft);
+            var own = s.TextButton(card.Object, "CloseCardButton", "收起", Placement.Center(0, -222, 220, 76));
             own.OnClick.Bind(() => card.Object.SetActive(false));
             closers.Add(own);
             return card.Object;
