@@ -145,6 +145,29 @@ public class HabitTests
     }
 
     [Theory]
+    [InlineData("OneD")]
+    [InlineData("threesjq")]
+    public void The_pause_panel_goes_on_by_the_keys_as_its_hint_says(string scene)
+    {
+        var h = new Harness(scene);
+        h.Frames(2);
+        Tap(h, Key.Escape);
+        Assert.True(h.IsShown("PauseKeysHint"));
+        // The first Enter only marks 继续, the second presses it.
+        Tap(h, Key.Enter);
+        Assert.True(h.IsShown("PausePanel"));
+        Tap(h, Key.Enter);
+        Assert.False(h.IsShown("PausePanel"));
+        Assert.Equal(1, h.Engine.Time.TimeScale);
+
+        Tap(h, Key.Escape);
+        Tap(h, Key.Down);
+        Tap(h, Key.Down);
+        Tap(h, Key.Enter);
+        Assert.True(h.Engine.QuitRequested);
+    }
+
+    [Theory]
     [InlineData("Book", true)]
     [InlineData("OneD", true)]
     [InlineData("Onenmh", true)]

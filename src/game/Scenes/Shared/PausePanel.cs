@@ -23,22 +23,25 @@ public static class PausePanel
         var veil = s.Veil(canvas, "PausePanel", new Color(0.1f, 0.08f, 0.06f, 0.6f));
         // Its own event system wakes with the panel, so it answers in scenes that have none, and changes nothing while closed.
         veil.AddComponent(new UIEventSystem());
-        var top = backToMap ? 170f : 120f;
-        var paper = s.Card(veil, "PausePaper", Placement.Center(0, 0, 760, backToMap ? 640 : 540),
+        var top = backToMap ? 210f : 160f;
+        var paper = s.Card(veil, "PausePaper", Placement.Center(0, 0, 760, backToMap ? 660 : 560),
             new("PauseTitle", "休息一下", Placement.Center(0, top, 600, 80), 52)).Object;
 
         var menu = s.Object("PauseMenu", canvas).AddComponent(new PauseMenu { panel = veil });
         var y = top - 110;
-        s.TextButton(paper, "ResumeButton", "继续", Placement.Center(0, y, 340, 96), menu.Resume, red: true);
+        var buttons = new List<Button> { s.TextButton(paper, "ResumeButton", "继续", Placement.Center(0, y, 340, 96), menu.Resume, red: true) };
         if (backToMap)
         {
             y -= 110;
             var map = s.Object("quit", paper).AddComponent(new quit());
-            s.TextButton(paper, "PauseMapButton", "回到地图", Placement.Center(0, y, 340, 96), map.LoadSceneMap);
+            buttons.Add(s.TextButton(paper, "PauseMapButton", "回到地图", Placement.Center(0, y, 340, 96), map.LoadSceneMap));
         }
         y -= 110;
         var exit = s.Object("nextOrExit", paper).AddComponent(new nextOrExit());
-        s.TextButton(paper, "QuitButton", "退出游戏", Placement.Center(0, y, 340, 96), exit.QuitGame);
+        buttons.Add(s.TextButton(paper, "QuitButton", "退出游戏", Placement.Center(0, y, 340, 96), exit.QuitGame));
+        s.Label(paper, "PauseKeysHint", "Esc 继续，方向键选，回车确定", Placement.Center(0, y - 100, 700, 64), Ui.ReadingSize, Ui.Ink);
+        // Keys choose here as on the other cards; Enter alone, since Space is the lantern's pinch.
+        paper.AddComponent(new ChoiceKeys { places = [.. buttons], mark = s.ChoiceMark(paper), markAtLeft = true, markAbove = 16, enterOnly = true });
         veil.SetActive(false);
         return menu;
     }
