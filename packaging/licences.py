@@ -44,8 +44,8 @@ def notes() -> dict[str, tuple[str, str]]:
 def nuspec(folder: Path) -> dict[str, str]:
     """The nuspec's licence (expression, file or url), authors and copyright."""
     found = {}
-    for spec in folder.glob("*.nuspec"):
-        root = ET.parse(spec).getroot()
+    for manifest in folder.glob("*.nuspec"):
+        root = ET.parse(manifest).getroot()
         ns = root.tag.split("}")[0] + "}" if root.tag.startswith("{") else ""
         meta = root.find(f"{ns}metadata")
         if meta is None:
