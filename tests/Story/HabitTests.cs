@@ -7,14 +7,6 @@ using Tests.Support;
 /// <summary>What a player tries without being told: keys and clicks that read on, and Esc for a pause.</summary>
 public class HabitTests
 {
-    private static void Tap(Harness h, Key key)
-    {
-        h.Engine.Input.SetKey(key, true);
-        h.Frames(1);
-        h.Engine.Input.SetKey(key, false);
-        h.Frames(1);
-    }
-
     private static int LineIndex(Harness h) =>
         (int)h.Find<DialoguePlayerBase>().GetType().GetField("currentIndex")!.GetValue(h.Find<DialoguePlayerBase>())!;
 
@@ -24,21 +16,21 @@ public class HabitTests
         var h = new Harness("OneD");
         h.Frames(2);
         Assert.Equal(1, LineIndex(h));
-        Tap(h, Key.Space);
+        h.Tap(Key.Space);
         Assert.Equal(2, LineIndex(h));
-        Tap(h, Key.Enter);
+        h.Tap(Key.Enter);
         Assert.Equal(3, LineIndex(h));
         h.Press("DialogueBox");
         Assert.Equal(4, LineIndex(h));
-        Tap(h, Key.Space);
-        Tap(h, Key.Space);
+        h.Tap(Key.Space);
+        h.Tap(Key.Space);
         Assert.True(h.IsShown("TransitionButton"));
         Assert.False(h.IsShown("NextLineButton"));
         // Past the last line the box does nothing more; the keys press the line's own button.
         h.Press("DialogueBox");
         Assert.Equal(6, LineIndex(h));
         Assert.Equal("OneD", h.Scene);
-        Tap(h, Key.Enter);
+        h.Tap(Key.Enter);
         h.RunUntilScene("Onenmh", 3);
     }
 
@@ -50,14 +42,14 @@ public class HabitTests
     {
         var h = new Harness(scene);
         h.Frames(2);
-        while (h.IsShown("NextLineButton")) Tap(h, Key.Space);
-        Tap(h, Key.Escape);
-        Tap(h, Key.Space);
+        while (h.IsShown("NextLineButton")) h.Tap(Key.Space);
+        h.Tap(Key.Escape);
+        h.Tap(Key.Space);
         Assert.Equal(scene, h.Scene);
         Assert.True(h.IsShown("PausePanel"));
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
 
-        Tap(h, Key.Space);
+        h.Tap(Key.Space);
         h.RunUntilScene(next, 3);
     }
 
@@ -69,7 +61,7 @@ public class HabitTests
     {
         void Go(Harness h)
         {
-            if (key is { } k) Tap(h, k);
+            if (key is { } k) h.Tap(k);
             else h.PressAt(new(960, 540));
         }
         var h = new Harness();
@@ -95,16 +87,16 @@ public class HabitTests
         var h = new Harness("Map");
         h.Run(1.6f);
         Assert.False(h.IsShown("ChoiceMark"));
-        foreach (var key in keys[..^1]) Tap(h, key);
+        foreach (var key in keys[..^1]) h.Tap(key);
         Assert.True(h.IsShown("ChoiceMark"));
         Assert.Equal("Map", h.Scene);
 
         // Under the music panel the map does not answer the keys.
         h.Press("MusicButton");
-        Tap(h, keys[^1]);
+        h.Tap(keys[^1]);
         Assert.Equal("Map", h.Scene);
         h.PressAt(new(1500, 700));
-        Tap(h, keys[^1]);
+        h.Tap(keys[^1]);
         Assert.Equal(target, h.Scene);
     }
 
@@ -113,23 +105,23 @@ public class HabitTests
     {
         var h = new Harness("Dorvik");
         h.Run(1);
-        while (h.IsShown("NextLineButton")) Tap(h, Key.Space);
-        Tap(h, Key.Enter);
+        while (h.IsShown("NextLineButton")) h.Tap(Key.Space);
+        h.Tap(Key.Enter);
         h.Run(7.5f);
         // The first key marks the notice's red button, so a child pressing on twice closes the book.
-        Tap(h, Key.Enter);
+        h.Tap(Key.Enter);
         Assert.Equal("Dorvik", h.Scene);
         Assert.Equal(h.Engine.UI.RectOf("CloseBookButton")!.AnchoredPosition.X, h.Engine.UI.RectOf("ChoiceMark")!.AnchoredPosition.X);
-        Tap(h, Key.Right);
-        Tap(h, Key.Right);
-        Tap(h, Key.Enter);
+        h.Tap(Key.Right);
+        h.Tap(Key.Right);
+        h.Tap(Key.Enter);
         h.RunUntilScene("Over", 2);
 
         h.Run(2);
-        Tap(h, Key.Down);
-        Tap(h, Key.Down);
+        h.Tap(Key.Down);
+        h.Tap(Key.Down);
         Assert.False(h.Engine.QuitRequested);
-        Tap(h, Key.Enter);
+        h.Tap(Key.Enter);
         Assert.True(h.Engine.QuitRequested);
     }
 
@@ -138,8 +130,8 @@ public class HabitTests
     {
         var h = new Harness("Book");
         h.Run(1);
-        Tap(h, Key.Escape);
-        Tap(h, Key.Space);
+        h.Tap(Key.Escape);
+        h.Tap(Key.Space);
         h.Press("ResumeButton");
         Assert.Equal("Book", h.Scene);
     }
@@ -151,19 +143,19 @@ public class HabitTests
     {
         var h = new Harness(scene);
         h.Frames(2);
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         Assert.True(h.IsShown("PauseKeysHint"));
         // The first Enter only marks 继续, the second presses it.
-        Tap(h, Key.Enter);
+        h.Tap(Key.Enter);
         Assert.True(h.IsShown("PausePanel"));
-        Tap(h, Key.Enter);
+        h.Tap(Key.Enter);
         Assert.False(h.IsShown("PausePanel"));
         Assert.Equal(1, h.Engine.Time.TimeScale);
 
-        Tap(h, Key.Escape);
-        Tap(h, Key.Down);
-        Tap(h, Key.Down);
-        Tap(h, Key.Enter);
+        h.Tap(Key.Escape);
+        h.Tap(Key.Down);
+        h.Tap(Key.Down);
+        h.Tap(Key.Enter);
         Assert.True(h.Engine.QuitRequested);
     }
 
@@ -178,7 +170,7 @@ public class HabitTests
         var h = new Harness(scene);
         h.Frames(2);
         Assert.False(h.IsShown("PausePanel"));
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         Assert.True(h.IsShown("ResumeButton"));
         Assert.Equal(hasMapButton, h.IsShown("PauseMapButton"));
         Assert.True(h.IsShown("QuitButton"));
@@ -188,7 +180,7 @@ public class HabitTests
         Assert.All(h.Engine.UI.PointerTargets(), t =>
             Assert.Contains(panel, Ancestors(h.Engine.UI.HitTest(new(t.X + t.W / 2, t.Y + t.H / 2)))));
 
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         Assert.False(h.IsShown("PausePanel"));
         Assert.Equal(1, h.Engine.Time.TimeScale);
     }
@@ -200,11 +192,11 @@ public class HabitTests
         h.Frames(2);
         var custom = h.Engine.Cursor.Picture;
         Assert.NotNull(custom);
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         Assert.Null(h.Engine.Cursor.Picture);
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         Assert.Same(custom, h.Engine.Cursor.Picture);
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         h.Press("ResumeButton");
         h.Frames(1);
         Assert.Same(custom, h.Engine.Cursor.Picture);
@@ -220,7 +212,7 @@ public class HabitTests
     {
         var h = new Harness();
         h.Frames(2);
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         Assert.Null(h.Engine.Find("PausePanel"));
         Assert.Equal(1, h.Engine.Time.TimeScale);
     }
@@ -230,18 +222,18 @@ public class HabitTests
     {
         var h = new Harness("TwoD");
         h.Frames(2);
-        Tap(h, Key.Escape);
-        Tap(h, Key.Space);
+        h.Tap(Key.Escape);
+        h.Tap(Key.Space);
         Assert.Equal(1, LineIndex(h));
         h.Press("ResumeButton");
-        Tap(h, Key.Space);
+        h.Tap(Key.Space);
         Assert.Equal(2, LineIndex(h));
 
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         h.Press("PauseMapButton");
         h.RunUntilScene("Map", 2);
         Assert.Equal(1, h.Engine.Time.TimeScale);
-        Tap(h, Key.Escape);
+        h.Tap(Key.Escape);
         h.Press("QuitButton");
         Assert.True(h.Engine.QuitRequested);
     }

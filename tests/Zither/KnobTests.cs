@@ -94,40 +94,32 @@ public class KnobTests : ZitherTest
     {
         var h = new Harness("Onenmh");
         h.Frames(1);
-        Tap(h, Key.Space); // 开始调琴
+        h.Tap(Key.Space); // 开始调琴
         Assert.False(h.IsShown("StartButton"));
         var model = Model;
         Zither.Set(model, (0, 3), (0, 3), (0, 3), (0, 3), (0, 3), (0, 3), (0, 3));
-        Tap(h, Key.Space); // no red button in view: the knob opens on the first string
+        h.Tap(Key.Space); // no red button in view: the knob opens on the first string
         Assert.Equal(1f, PanelOf(h).Alpha);
         var knob = h.Engine.Find("Knob")!.GetComponent<Rotator>()!;
-        Tap(h, Key.Up); // above the first string comes the last
+        h.Tap(Key.Up); // above the first string comes the last
         Assert.Equal(6, knob.stringIndex);
-        foreach (var _ in Enumerable.Range(0, 5)) Tap(h, Key.Down);
+        foreach (var _ in Enumerable.Range(0, 5)) h.Tap(Key.Down);
         Assert.Equal(4, knob.stringIndex);
 
-        Tap(h, Key.Left); // counter-clockwise, looser: one value up
+        h.Tap(Key.Left); // counter-clockwise, looser: one value up
         Assert.Equal(4, model.stringDatas[4].currentPitch);
-        Tap(h, Key.D);
-        Tap(h, Key.Right);
+        h.Tap(Key.D);
+        h.Tap(Key.Right);
         Assert.Equal(2, model.stringDatas[4].currentPitch);
         Assert.Equal(90f, h.Engine.UI.RectOf("Knob")!.Rotation);
-        foreach (var _ in Enumerable.Range(0, 3)) Tap(h, Key.Right);
+        foreach (var _ in Enumerable.Range(0, 3)) h.Tap(Key.Right);
         Assert.Equal(7, model.stringDatas[4].currentPitch); // past 0 the turn goes on round
         Assert.Contains("旋转角度：315 → 值：7", h.Messages(LogLevel.Info));
 
-        Tap(h, Key.Enter); // 好了
+        h.Tap(Key.Enter); // 好了
         Assert.Equal(0f, PanelOf(h).Alpha);
-        Tap(h, Key.Left); // a closed knob does not turn
+        h.Tap(Key.Left); // a closed knob does not turn
         Assert.Equal(7, model.stringDatas[4].currentPitch);
-    }
-
-    private static void Tap(Harness h, Key key)
-    {
-        h.Engine.Input.SetKey(key, true);
-        h.Frames(1);
-        h.Engine.Input.SetKey(key, false);
-        h.Frames(1);
     }
 
     [Fact]
