@@ -2,15 +2,18 @@ using Desktop.Rendering;
 
 namespace Tests.Host;
 
-/// <summary>Small pictures share pages: none overlaps another or its border, and each border repeats the picture's edge.</summary>
+/// <summary>Pieces of pictures share pages: none overlaps another or its border, each border repeats the picture's edge, and each piece keeps what shows.</summary>
 public class AtlasPackerTests
 {
     [Fact]
-    public void Pictures_with_their_borders_never_overlap_and_stay_on_their_page()
+    public void Pieces_with_their_borders_never_overlap_stay_on_their_page_and_keep_their_picture_on_one()
     {
         var random = new Random(7);
-        var sizes = Enumerable.Range(0, 300).Select(_ => (random.Next(1, 400), random.Next(1, 300))).ToList();
-        var (places, heights) = AtlasPacker.Pack(sizes, 1024);
+        // Pictures of five pieces, each fitting a page, and one of forty too big for any page.
+        var sizes = Enumerable.Range(0, 300).Select(_ => (random.Next(1, 400), random.Next(1, 300)))
+            .Concat(Enumerable.Repeat((300, 300), 40)).ToList();
+        var groups = Enumerable.Range(0, 300).Select(i => i / 5).Concat(Enumerable.Repeat(99, 40)).ToList();
+        var (places, heights) = AtlasPacker.Pack(sizes, 1024, groups);
 
         Assert.True(heights.Count > 1, "the pictures take more than one page");
         var b = AtlasPacker.Border;
@@ -22,6 +25,8 @@ public class AtlasPackerTests
                 var (x, y) = (boxes[i], boxes[j]);
                 Assert.False(x.Page == y.Page && x.L < y.R && y.L < x.R && x.T < y.B && y.T < x.B, $"{x} overlaps {y}");
             }
+        var split = places.Select((p, i) => (groups[i], p.Page)).Distinct().GroupBy(g => g.Item1).Where(g => g.Count() > 1).Select(g => g.Key);
+        Assert.Equal([99], split);
     }
 
     // A 3 x 2 picture whose pixels are 1 2 3 (top row) and 4 5 6, each as four equal bytes.
@@ -49,5 +54,31 @@ public class AtlasPackerTests
         var block = new byte[5 * 5 * 4];
         for (var i = 0; i < 25; i++) block[i * 4 + 3] = i == 12 ? inside : border;
         Assert.Equal((opaque, clear), AtlasPacker.Coverage(block, 1, 1));
+    }
+
+    // An 8 x 4 picture, clear but for one pixel at (5, 1).
+    private static readonly byte[] Dot = [.. Enumerable.Range(0, 32).SelectMany(i => new byte[] { 9, 9, 9, (byte)(i == 13 ? 128 : 0) })];
+
+    public static TheoryData<string, int, int, string> Pieces => new()
+    {
+        { "the whole picture: the pixel and the ring its filtering reaches", 0, 8, "4,0 3x3" },
+        { "a piece holding the pixel", 4, 4, "4,0 3x3" },
+        { "a piece beside it, where the pixel bleeds over the edge", 6, 2, "6,0 1x3" },
+        { "a piece out of its reach", 0, 4, "empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void A_piece_keeps_only_what_filtering_can_show(string piece, int x, int width, string seen)
+    {
+        var r = AtlasPacker.Seen(Dot, 8, 4, new Microsoft.Xna.Framework.Rectangle(x, 0, width, 4));
+        Assert.True(seen == (r.IsEmpty ? "empty" : $"{r.X},{r.Y} {r.Width}x{r.Height}"), $"{piece}: {r}");
+    }
+
+    [Fact]
+    public void An_opaque_piece_keeps_all_of_itself()
+    {
+        var solid = Enumerable.Repeat((byte)255, 6 * 4 * 4).ToArray();
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(2, 1, 3, 2), AtlasPacker.Seen(solid, 6, 4, new(2, 1, 3, 2)));
     }
 }

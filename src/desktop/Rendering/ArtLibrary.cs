@@ -102,13 +102,22 @@ public sealed class ArtLibrary : IDisposable
             if (gone.OnPage) pagesStale = true;
             else Drop(gone.Picture.Pieces[0].Texture);
         }
+        // Pictures made while drawing, before their scene's art was ready, stand whole on textures of
+        // their own: they are read back and cut like the others, so their clear parts go too.
+        var whole = new Dictionary<(string Art, float Scale), Raster>();
+        foreach (var (key, e) in _cache.Where(kv => !kv.Value.OnPage && !cursors.Contains(kv.Key)).ToList())
+        {
+            whole[key] = ReadBack(e.Picture, key.Scale);
+            _cache.Remove(key);
+            Drop(e.Picture.Pieces[0].Texture);
+        }
         var missing = wanted.Where(k => !_cache.ContainsKey(k) && !_missing.Contains(k.Art)).ToArray();
         var rasters = new Raster?[missing.Length];
         var whys = new string?[missing.Length];
         var blocks = new List<Block>[missing.Length];
         Parallel.For(0, missing.Length, i =>
         {
-            rasters[i] = Prefetched(missing[i]) ?? Make(_content, missing[i], out whys[i]);
+            rasters[i] = whole.GetValueOrDefault(missing[i]) ?? Prefetched(missing[i]) ?? Make(_content, missing[i], out whys[i]);
             // The window system takes a cursor as a whole texture.
             if (rasters[i] is { } r && !cursors.Contains(missing[i]))
             {
@@ -134,7 +143,8 @@ public sealed class ArtLibrary : IDisposable
         if (sizes.Count > 0 || pagesStale) Repack(added, sizes);
     }
 
-    // A small picture is one piece; a big one is cut into squares, and the clear ones are left out.
+    // A small picture is one piece; a big one is cut into squares. Each keeps only the part whose
+    // drawing shows: clear margins and clear squares are left out.
     private static List<Block> Cut((string Art, float Scale) key, Raster r)
     {
         var blocks = new List<Block>();
@@ -142,10 +152,12 @@ public sealed class ArtLibrary : IDisposable
         for (var y = 0; y < r.PixelHeight; y += side)
             for (var x = 0; x < r.PixelWidth; x += side)
             {
-                var cell = new Rectangle(x, y, Math.Min(side, r.PixelWidth - x), Math.Min(side, r.PixelHeight - y));
+                var square = new Rectangle(x, y, Math.Min(side, r.PixelWidth - x), Math.Min(side, r.PixelHeight - y));
+                var cell = AtlasPacker.Seen(r.Pixels, r.PixelWidth, r.PixelHeight, square);
+                if (cell.IsEmpty) continue;
                 var pixels = AtlasPacker.Cut(r.Pixels, r.PixelWidth, r.PixelHeight, cell);
-                var (opaque, clear) = AtlasPacker.Coverage(pixels, cell.Width, cell.Height);
-                if (!clear) blocks.Add(new Block(key, cell, pixels, opaque));
+                var (opaque, _) = AtlasPacker.Coverage(pixels, cell.Width, cell.Height);
+                blocks.Add(new Block(key, cell, pixels, opaque));
             }
         return blocks;
     }
@@ -172,7 +184,8 @@ public sealed class ArtLibrary : IDisposable
         }
         foreach (var page in _pages) Drop(page);
         _pages.Clear();
-        var (places, heights) = AtlasPacker.Pack(all.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), PageSide);
+        var pictures = all.Select(b => b.Key).Distinct().Select((k, i) => (k, i)).ToDictionary(p => p.k, p => p.i);
+        var (places, heights) = AtlasPacker.Pack(all.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), PageSide, all.Select(b => pictures[b.Key]).ToList());
         // Each piece goes straight onto its page: no page-sized copy is made on this side. What lies
         // between the pieces is never sampled.
         foreach (var height in heights) _pages.Add(new Texture2D(_device, PageSide, height, false, SurfaceFormat.Color));
@@ -196,6 +209,13 @@ public sealed class ArtLibrary : IDisposable
             var opaque = pieces[key].Where(p => _opaque.Contains((p.Texture, p.Source))).Select(p => new Rectangle((int)p.Offset.X, (int)p.Offset.Y, p.Source.Width, p.Source.Height));
             _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces[key].ToArray(), Occlusion.Merge(opaque)), OnPage: true);
         }
+    }
+
+    private static Raster ReadBack(Picture p, float scale)
+    {
+        var pixels = new byte[p.PixelWidth * p.PixelHeight * 4];
+        p.Pieces[0].Texture.GetData(pixels);
+        return new Raster(pixels, p.PixelWidth, p.PixelHeight, p.Width, p.Height, scale);
     }
 
     private void Drop(Texture2D texture)

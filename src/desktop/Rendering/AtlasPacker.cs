@@ -4,7 +4,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Places pieces of pictures side by side on shared pages, so a frame of many of them needs few
-/// texture switches. Rows of pieces, tallest first; each piece keeps a border of the pixels round it
+/// texture switches. Picture by picture, rows of pieces tallest first; each piece keeps a border of the pixels round it
 /// in its picture (its own edge repeated at the picture's edge), so linear filtering at its edge sees
 /// what it would see on a texture of the whole picture.
 /// </summary>
@@ -14,32 +14,68 @@ public static class AtlasPacker
 
     public readonly record struct Place(int Page, int X, int Y);
 
-    /// <summary>Where each piece goes (its inner corner), and each page's height; pages are <paramref name="side"/> wide.</summary>
-    public static (Place[] Places, List<int> PageHeights) Pack(IReadOnlyList<(int Width, int Height)> sizes, int side)
+    /// <summary>
+    /// Where each piece goes (its inner corner), and each page's height; pages are <paramref name="side"/> wide.
+    /// The pieces of one picture share a <paramref name="groups"/> number and, where they fit, one page:
+    /// a picture drawn from two pages switches texture between them at every piece.
+    /// </summary>
+    public static (Place[] Places, List<int> PageHeights) Pack(IReadOnlyList<(int Width, int Height)> sizes, int side, IReadOnlyList<int>? groups = null)
     {
-        var order = Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ToArray();
+        foreach (var (w, h) in sizes)
+            if (w + 2 * Border > side || h + 2 * Border > side) throw new ArgumentException($"a piece of {w} x {h} does not fit a page of {side}");
         var places = new Place[sizes.Count];
-        var heights = new List<int>();
-        int x = 0, y = 0, row = 0;
-        foreach (var i in order)
+        var pages = new List<Shelf>();
+        // Biggest pictures first, each one's pieces tallest first: rows of pieces of like height.
+        var pictures = Enumerable.Range(0, sizes.Count).GroupBy(i => groups?[i] ?? 0)
+            .Select(g => g.OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ToArray())
+            .OrderByDescending(g => g.Sum(i => (long)sizes[i].Width * sizes[i].Height));
+        foreach (var picture in pictures)
         {
-            var (w, h) = (sizes[i].Width + 2 * Border, sizes[i].Height + 2 * Border);
-            if (w > side || h > side) throw new ArgumentException($"a piece of {sizes[i].Width} x {sizes[i].Height} does not fit a page of {side}");
-            if (x + w > side)
+            var page = pages.FindIndex(p => p.Fits(picture, sizes, side));
+            if (page < 0)
             {
-                (x, y, row) = (0, y + row, 0);
+                pages.Add(new Shelf());
+                page = pages.Count - 1;
             }
-            if (heights.Count == 0 || y + h > side)
+            foreach (var i in picture)
             {
-                heights.Add(0);
-                (x, y, row) = (0, 0, 0);
+                // A picture bigger than a page goes on to the next.
+                if (!pages[page].Place(sizes[i], side, out var at))
+                {
+                    pages.Add(new Shelf());
+                    page = pages.Count - 1;
+                    pages[page].Place(sizes[i], side, out at);
+                }
+                places[i] = new Place(page, at.X, at.Y);
             }
-            places[i] = new Place(heights.Count - 1, x + Border, y + Border);
-            x += w;
-            row = Math.Max(row, h);
-            heights[^1] = Math.Max(heights[^1], y + row);
         }
-        return (places, heights);
+        return (places, pages.Select(p => p.Height).ToList());
+    }
+
+    // A page filled in rows, left to right.
+    private sealed class Shelf
+    {
+        private int _x, _y, _row;
+
+        public int Height { get; private set; }
+
+        public bool Place((int Width, int Height) size, int side, out Point at)
+        {
+            var (w, h) = (size.Width + 2 * Border, size.Height + 2 * Border);
+            var (x, y, row) = _x + w > side ? (0, _y + _row, 0) : (_x, _y, _row);
+            at = default;
+            if (y + h > side) return false;
+            at = new Point(x + Border, y + Border);
+            (_x, _y, _row) = (x + w, y, Math.Max(row, h));
+            Height = Math.Max(Height, y + _row);
+            return true;
+        }
+
+        public bool Fits(int[] picture, IReadOnlyList<(int Width, int Height)> sizes, int side)
+        {
+            var trial = (Shelf)MemberwiseClone();
+            return picture.All(i => trial.Place(sizes[i], side, out _));
+        }
     }
 
     /// <summary>The RGBA pixels of a piece of a picture with its border, clamped to the picture's edges.</summary>
@@ -57,6 +93,34 @@ public static class AtlasPacker
             }
         }
         return block;
+    }
+
+    /// <summary>
+    /// The part of a piece of a picture outside which drawing it changes no pixel, or an empty
+    /// rectangle: the box round its pixels that are not clear, grown by one pixel, since linear
+    /// filtering blends each pixel with its neighbours, those beyond the piece's edge too.
+    /// </summary>
+    public static Rectangle Seen(byte[] picture, int width, int height, Rectangle piece)
+    {
+        // Pixels just outside the piece bleed into its edge.
+        var (x0, y0) = (Math.Max(0, piece.X - 1), Math.Max(0, piece.Y - 1));
+        var (x1, y1) = (Math.Min(width, piece.Right + 1), Math.Min(height, piece.Bottom + 1));
+        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
+        for (var y = y0; y < y1; y++)
+        {
+            var row = y * width;
+            for (var x = x0; x < x1; x++)
+            {
+                if (picture[(row + x) * 4 + 3] == 0) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        }
+        if (right < left) return Rectangle.Empty;
+        var seen = new Rectangle(left - 1, top - 1, right - left + 3, bottom - top + 3);
+        return Rectangle.Intersect(seen, piece);
     }
 
     /// <summary>Whether the piece inside its border is fully opaque, fully clear, or neither.</summary>
