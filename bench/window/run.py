@@ -201,7 +201,10 @@ def restarts(size, count, hand=None):
                 rss = next(int(l.split()[1]) / 1024 for l in f if l.startswith("VmRSS:"))
             if i in (1, 10) or i % 25 == 0 or i == count:
                 marks[i] = (rss, peak_mib(g.proc.pid))
-                print(f"  restart {i}: {rss:.0f} MiB now, peak {marks[i][1]:.0f} MiB", flush=True)
+                threads = len(os.listdir(f"/proc/{g.proc.pid}/task"))
+                files = len(os.listdir(f"/proc/{g.proc.pid}/fd"))
+                print(f"  restart {i}: {rss:.0f} MiB now, peak {marks[i][1]:.0f} MiB, {threads} threads, {files} open files",
+                      flush=True)
         return marks
 
 

@@ -35,6 +35,7 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
     public void Start(IHandResultSink sink)
     {
         NativeSwitches.Apply();
+        NativeHeap.Tune();
         thread = new Thread(() => Run(sink)) { IsBackground = true, Name = "camera hand detector" };
         thread.Start();
     }

@@ -15,6 +15,11 @@ public sealed class FrameFeed : IDisposable
     // second opener until it has: a webcam that does not open is tried again for this long.
     private static readonly TimeSpan WebcamRetry = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(50);
+    // A clip stands in for a webcam's few small pictures a second: the decoder's default of a thread
+    // per core (15 here, started anew each time the clip starts over) buys nothing.
+    // OpenCV's CAP_PROP_N_THREADS, which the wrapper's enum lacks.
+    private const int DecodeThreads = 70;
+    private static readonly int[] FileOptions = [DecodeThreads, 1];
     private readonly CameraChoice choice;
     private VideoCapture capture;
     private readonly Stopwatch clock = new();
@@ -46,7 +51,7 @@ public sealed class FrameFeed : IDisposable
         if (choice.File is { } file)
         {
             if (!System.IO.File.Exists(file)) throw new CameraException($"camera file not found: {file}");
-            var c = new VideoCapture(file);
+            var c = OpenFile(file);
             if (!c.IsOpened())
             {
                 c.Dispose();
@@ -64,6 +69,8 @@ public sealed class FrameFeed : IDisposable
                 throw new CameraException($"no camera: webcam {choice.Device} did not open");
         }
     }
+
+    private static VideoCapture OpenFile(string file) => new(file, VideoCaptureAPIs.ANY, FileOptions);
 
     private static bool Sleep(TimeSpan pause)
     {
@@ -102,7 +109,7 @@ public sealed class FrameFeed : IDisposable
         if (capture.Read(frame) && !frame.Empty()) return true;
 
         capture.Dispose();
-        capture = new VideoCapture(choice.File!);
+        capture = OpenFile(choice.File!);
         Restarted = true;
         if (capture.IsOpened() && capture.Read(frame) && !frame.Empty()) return true;
         throw new CameraException($"camera file has no pictures to play: {choice.File}");

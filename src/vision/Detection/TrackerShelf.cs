@@ -70,7 +70,15 @@ public sealed class TrackerShelf : IDisposable
         {
             if (kept is not null && now - shelvedAt >= keep) (gone, kept) = (kept, null);
         }
-        gone?.Dispose();
+        LetGo(gone);
+    }
+
+    private static void LetGo(HandTracker? gone)
+    {
+        if (gone is null) return;
+        gone.Dispose();
+        // The models' memory is free now, but the allocator would keep it for the process.
+        NativeHeap.Trim();
     }
 
     public void Dispose()
@@ -82,6 +90,6 @@ public sealed class TrackerShelf : IDisposable
             (gone, kept) = (kept, null);
         }
         timer.Dispose();
-        gone?.Dispose();
+        LetGo(gone);
     }
 }
