@@ -202,7 +202,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         }
         _repaints = SdlEventWatch.Repaints;
         GraphicsDevice.Clear(_paperByClear ? Paper : Letterbox);
-        _sprites.Submit(_batch, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        _sprites.Submit(_batch);
 
         if (FirstFrameSeconds < 0) FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (_options.Frames is { } half && _frames == half / 2) _halfway = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -73,12 +73,14 @@ public sealed class ArtLibrary : IDisposable
     /// <summary>The picture for a window scale; one that turns up unprepared is made now, on a texture of its own.</summary>
     public Picture? Get(string art, float windowScale)
     {
-        var bucket = Bucket(windowScale);
-        if (_cache.TryGetValue((art, bucket), out var e)) return e.Picture;
+        var scale = RasterScale(windowScale);
+        if (_cache.TryGetValue((art, scale), out var e)) return e.Picture;
+        // The window is being resized: the pictures made for its last size are drawn scaled meanwhile.
+        if (_cache.TryGetValue((art, _preparedScale), out e)) return e.Picture;
         if (_missing.Contains(art)) return null;
-        var made = Rasterise(art, bucket);
+        var made = Rasterise(art, scale);
         if (made is null) return null;
-        _cache[(art, bucket)] = made;
+        _cache[(art, scale)] = made;
         return made.Picture;
     }
 
@@ -88,7 +90,8 @@ public sealed class ArtLibrary : IDisposable
     /// </summary>
     public void Prepare(ArtInUse art, float windowScale)
     {
-        _preparedScale = Bucket(windowScale);
+        _preparedScale = RasterScale(windowScale);
+        _settling = 0;
         // While the window opens the first scene's pictures are still being made: they are taken as
         // they are first drawn, since waiting here would hold back the window's first frame.
         _waiting = _prefetched is { IsCompleted: false };
@@ -229,14 +232,29 @@ public sealed class ArtLibrary : IDisposable
     /// <summary>Whether the first scene's pictures, made while the window opened, are done and wait to be laid out.</summary>
     public bool PrefetchDone => _waiting && _prefetched is { IsCompleted: true };
 
-    /// <summary>Whether the window's scale moved to another step since the scene's art was made ready.</summary>
-    public bool ScaleChanged(float windowScale) => Bucket(windowScale) != _preparedScale;
+    // Frames a new window scale must hold before the art is made anew for it: a window dragged to
+    // another size passes through many on the way.
+    private const int SettleFrames = 10;
+    private float _settlingScale;
+    private int _settling;
+
+    /// <summary>
+    /// Asked once a frame: whether the window's scale moved since the scene's art was made ready, and
+    /// has held there for a few frames.
+    /// </summary>
+    public bool ScaleChanged(float windowScale)
+    {
+        var scale = RasterScale(windowScale);
+        if (scale == _preparedScale) return false;
+        if (scale != _settlingScale) (_settlingScale, _settling) = (scale, 0);
+        return ++_settling >= SettleFrames;
+    }
 
     /// <summary>The pictures a scene's art needs at a window scale: pictures at the window's, the cursor at its own size.</summary>
     private static (HashSet<(string Art, float Scale)> All, HashSet<(string Art, float Scale)> Cursors) Keys(ArtInUse art, float windowScale)
     {
-        var bucket = Bucket(windowScale);
-        var keys = art.Pictures.Select(a => (a, bucket)).ToHashSet();
+        var scale = RasterScale(windowScale);
+        var keys = art.Pictures.Select(a => (a, scale)).ToHashSet();
         var cursors = art.Cursors.Select(a => (a, 1f)).ToHashSet();
         keys.UnionWith(cursors);
         return (keys, cursors);
@@ -359,7 +377,9 @@ public sealed class ArtLibrary : IDisposable
         });
     }
 
-    private static float Bucket(float windowScale) => MathF.Round(windowScale * 8) / 8f;
+    // Art is made at the window's own scale, so a picture drawn at its own size lands 1:1 on the
+    // window's pixels and needs no filtering.
+    private static float RasterScale(float windowScale) => windowScale;
 
     private void Missing(string art, string why)
     {

@@ -31,7 +31,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
 
     public GraphicsDevice GraphicsDevice { get; } = device;
 
-    private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation, Vector2 Origin, Vector2 Scale, bool AtEdges);
+    private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation, Vector2 Origin, Vector2 Scale, bool AtEdges, SpriteState State);
 
     /// <summary>
     /// Starts a frame whose visible area is the canvas at these window pixels; UI that reaches the
@@ -74,15 +74,19 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         Draw(texture, position, source, color, rotation, origin, new Vector2(scale));
 
     void IFontStashRenderer.Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 scale, float depth) =>
-        Draw(texture, position, source, color, rotation, Vector2.Zero, scale);
+        Draw(texture, position, source, color, rotation, Vector2.Zero, scale, text: true);
 
-    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, Vector2 scale)
+    public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, Vector2 scale) =>
+        Draw(texture, position, source, color, rotation, origin, scale, text: false);
+
+    private void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, Vector2 scale, bool text)
     {
         if (color.A == 0) return;
         var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
         // Where the window shows no more than the canvas, the edges are the canvas's: one clip for all.
         var atEdges = AtEdges && _overlayFrom < 0 && _edges != _canvas;
-        var sprite = new Sprite(texture, position, src, color, rotation, origin, scale, atEdges);
+        var state = SpriteStates.Choose(src, ref position, origin, ref scale, rotation, color.A == 255 && isOpaque(texture, src), text);
+        var sprite = new Sprite(texture, position, src, color, rotation, origin, scale, atEdges, state);
         if (!Overlaps(sprite, _overlayFrom >= 0 ? _window : atEdges ? _edges : _canvas)) return;
         if (_count == _sprites.Length) Array.Resize(ref _sprites, _count * 2);
         _sprites[_count++] = sprite;
@@ -119,30 +123,38 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     /// Draws the frame from its last sprite that covers the whole canvas, clipped to the canvas but
     /// for the overlay, and keeps it as the frame on screen.
     /// </summary>
-    public void Submit(SpriteBatch batch, BlendState blend, SamplerState sampler)
+    public void Submit(SpriteBatch batch)
     {
         var overlay = OverlayStart;
         // Each run of sprites is clipped to its area: the canvas, or the canvas grown to the window's edges.
         Cull();
         for (var i = 0; i < overlay;)
         {
-            var atEdges = _sprites[i].AtEdges;
-            GraphicsDevice.ScissorRectangle = atEdges ? _edges : _canvas;
-            batch.Begin(SpriteSortMode.Deferred, blend, sampler, null, Clipped);
-            for (; i < overlay && _sprites[i].AtEdges == atEdges; i++)
-                if (!_hidden[i]) Draw(batch, i);
-            batch.End();
+            GraphicsDevice.ScissorRectangle = _sprites[i].AtEdges ? _edges : _canvas;
+            i = DrawRuns(batch, i, overlay, Clipped, byEdges: true);
         }
-        if (overlay < _count)
-        {
-            batch.Begin(SpriteSortMode.Deferred, blend, sampler, null, RasterizerState.CullNone);
-            for (var i = overlay; i < _count; i++) Draw(batch, i);
-            batch.End();
-        }
+        DrawRuns(batch, overlay, _count, RasterizerState.CullNone, byEdges: false);
         if (_shown.Length < _count) _shown = new Sprite[_sprites.Length];
         Array.Copy(_sprites, _shown, _count);
         _shownCount = _count;
         _shownOverlayFrom = _overlayFrom;
+    }
+
+    // From sprite `from` on, a batch for each run of one state, while the sprites keep the first's
+    // clip (`byEdges`); returns where it stopped.
+    private int DrawRuns(SpriteBatch batch, int from, int to, RasterizerState rasterizer, bool byEdges)
+    {
+        var i = from;
+        var atEdges = i < to && _sprites[i].AtEdges;
+        while (i < to && (!byEdges || _sprites[i].AtEdges == atEdges))
+        {
+            var state = _sprites[i].State;
+            batch.Begin(SpriteSortMode.Deferred, SpriteStates.Blend(state), SpriteStates.Sampler(state), null, rasterizer);
+            for (; i < to && _sprites[i].State == state && (!byEdges || _sprites[i].AtEdges == atEdges); i++)
+                if (!_hidden[i]) Draw(batch, i);
+            batch.End();
+        }
+        return i;
     }
 
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -188,6 +200,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         var overlay = OverlayStart;
         Texture2D? current = null;
         var batchAtEdges = false;
+        var batchState = SpriteState.Filtered;
         for (var i = 0; i < _count; i++)
         {
             if (_hidden[i]) continue;
@@ -196,10 +209,11 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
             pixels += Math.Max(0, b.Right - b.Left) * Math.Max(0, b.Bottom - b.Top);
             sprites++;
             var texture = s.Texture;
-            if (i == overlay || !ReferenceEquals(texture, current) || s.AtEdges != batchAtEdges) calls++;
+            if (i == overlay || !ReferenceEquals(texture, current) || s.AtEdges != batchAtEdges || s.State != batchState) calls++;
             if (current is not null && !ReferenceEquals(texture, current)) switches++;
             current = texture;
             batchAtEdges = s.AtEdges;
+            batchState = s.State;
         }
         return (calls, switches, sprites, pixels / Math.Max(1, _canvas.Width * _canvas.Height));
     }
