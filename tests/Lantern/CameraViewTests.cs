@@ -42,6 +42,31 @@ public class CameraViewTests
     }
 
     [Fact]
+    public void A_picture_goes_back_to_its_source_once_the_panel_shows_another_and_only_once()
+    {
+        using var _ = ScriptedHand.Use(out var hand);
+        var h = new Harness("threesjq");
+        h.Frames(2);
+        var back = new List<byte[]>();
+        var bytes = new[] { new byte[320 * 240 * 4], new byte[320 * 240 * 4] };
+        var first = new CameraPicture(320, 240, bytes[0], back.Add);
+        hand.Sink!.Publish(HandLandmarkResult.NoHand(100, first));
+        h.Frames(2);
+        Assert.Empty(back);
+
+        hand.Sink.Publish(HandLandmarkResult.NoHand(101, new CameraPicture(320, 240, bytes[1], back.Add)));
+        h.Frames(2);
+        Assert.Same(bytes[0], Assert.Single(back));
+        first.Recycle();
+        Assert.Single(back);
+
+        // A result without a picture lets the shown one go too.
+        hand.Sink.Publish(HandLandmarkResult.NoHand(102));
+        h.Frames(2);
+        Assert.Equal(bytes, back);
+    }
+
+    [Fact]
     public void The_ui_dump_tells_the_hand_and_the_score_when_they_change()
     {
         using var _ = ScriptedHand.Use(out var hand);

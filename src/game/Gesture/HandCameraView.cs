@@ -76,9 +76,12 @@ public sealed class HandCameraView : Component, IFrameHandler
         _shownState = state;
         if (!ReferenceEquals(Picture, result.Picture))
         {
+            var old = Picture;
             Picture = result.Picture;
             if (Picture is { } p) _image?.Show(p.Width, p.Height, p.Rgba);
             else _image?.Clear();
+            // The host uploads only what the panel shows, so nothing reads the old bytes again.
+            old?.Recycle();
         }
         var hand = result.FirstHand;
         var full = hand.Length >= HandLandmark.Count;

@@ -1,13 +1,21 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
 using Platform.Hands;
 
 namespace Vision.Capture;
 
-/// <summary>Makes the camera-view panel's picture: the frame scaled to a fixed width, as RGBA bytes of its own.</summary>
+/// <summary>
+/// Makes the camera-view panel's picture: the frame scaled to a fixed width, as RGBA bytes of its own.
+/// The bytes of pictures the panel has stopped showing come back and are filled again: a fresh array
+/// for each frame would be some 300 KB of large-object garbage 30 times a second.
+/// </summary>
 internal sealed class PictureMaker(int width) : IDisposable
 {
+    // The panel hands back the one it replaces, and a frame or two may be on their way to it.
+    private const int Spares = 3;
     private readonly Mat scaled = new(), rgba = new();
+    private readonly ConcurrentQueue<byte[]> spares = new();
 
     public CameraPicture Make(Mat bgr)
     {
@@ -18,10 +26,22 @@ internal sealed class PictureMaker(int width) : IDisposable
             Cv2.Resize(bgr, scaled, new Size(width, height), interpolation: InterpolationFlags.Area);
             Cv2.CvtColor(scaled, rgba, ColorConversionCodes.BGR2RGBA);
         }
-        // Each picture owns its bytes: a published result never changes.
-        var bytes = new byte[width * height * 4];
+        var bytes = Spare(width * height * 4) ?? new byte[width * height * 4];
         Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
-        return new CameraPicture(width, height, bytes);
+        return new CameraPicture(width, height, bytes, Recycle);
+    }
+
+    /// <summary>A handed-back array of this length; those of another size (the camera changed) are dropped.</summary>
+    private byte[]? Spare(int length)
+    {
+        while (spares.TryDequeue(out var bytes))
+            if (bytes.Length == length) return bytes;
+        return null;
+    }
+
+    private void Recycle(byte[] bytes)
+    {
+        if (spares.Count < Spares) spares.Enqueue(bytes);
     }
 
     public void Dispose()
