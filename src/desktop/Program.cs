@@ -33,10 +33,10 @@ public static class Program
 
         var content = Platform.Assets.ContentLayout.BesideProgram;
         var engine = GameCatalogue.CreateEngine(content);
-        // The lantern's scenes hand the tracker on; two seconds after the last of them it is let go.
-        using var trackers = new Vision.Detection.TrackerShelf(Vision.HandModels.Folder, Vision.Capture.CameraHandSource.DefaultThreads, TimeSpan.FromSeconds(2));
+        // The lantern's scenes hand the tracker and the camera on; two seconds after the last of them they are let go.
+        using var cameras = new Vision.Capture.CameraShelf(Vision.HandModels.Folder, Vision.Capture.CameraHandSource.DefaultThreads, TimeSpan.FromSeconds(2));
         engine.Services.Set(HandSetup.Settings(options,
-            o => new Vision.Capture.CameraHandSource(Vision.Capture.CameraChoice.From(o.Camera), Vision.HandModels.Folder, shelf: trackers)));
+            o => new Vision.Capture.CameraHandSource(Vision.Capture.CameraChoice.From(o.Camera), Vision.HandModels.Folder, shelf: cameras)));
         engine.Log.MinimumLevel = options.LogLevel;
         engine.Log.AddSink(e => Console.Error.WriteLine(Log.Format(e)));
         NativeQuiet.Alsa();

@@ -58,6 +58,35 @@ public class CameraSourceTests
         Assert.True(source.Detections <= 2, $"{source.Detections} detections in {source.Frames} frames");
     }
 
+    [Fact]
+    public void Restarts_hand_the_open_clip_and_the_tracker_from_source_to_source_and_leaving_lets_them_go()
+    {
+        using var shelf = new CameraShelf(HandModels.Folder, 1, TimeSpan.FromMinutes(10));
+        var sources = new List<CameraHandSource>();
+        using var _ = ScriptedHand.UseFactory(() =>
+        {
+            var source = new CameraHandSource(CameraChoice.From(VisionFiles.Picture("fingers-lq.gif")), HandModels.Folder, shelf: shelf);
+            sources.Add(source);
+            return source;
+        });
+        var (run, _) = Stage();
+        for (var round = 0; round < 3; round++)
+        {
+            FramesUntil(run, () => run.Find<HandLandmarkerRunner>().currentResult.Sequence >= 3);
+            Assert.True(run.Find<HandLandmarkerRunner>().currentResult.Sequence >= 3, $"no results in round {round}");
+            // The running source took both off the shelf: nothing was opened or loaded beside them.
+            Assert.False(shelf.Holds, $"the shelf still holds something in round {round}");
+            run.Engine.LoadScene(round < 2 ? TestScenes.Stage : "Elsewhere");
+            run.Frames(2);
+        }
+        Assert.Equal(3, sources.Count);
+        Assert.All(sources, s => Assert.True(s.Join(TimeSpan.FromSeconds(5)), "a camera thread did not end with its scene"));
+        Assert.True(shelf.Holds);
+        shelf.LetGoIfIdle(DateTime.UtcNow + TimeSpan.FromMinutes(11));
+        Assert.False(shelf.Holds);
+        Assert.Empty(run.Messages(LogLevel.Error));
+    }
+
     public static TheoryData<string, string, string> Faults() => new()
     {
         { "missing file", "/nonexistent/clip.gif", "camera file not found: /nonexistent/clip.gif" },

@@ -12,8 +12,8 @@ namespace Vision.Capture;
 /// picture. Any fault (no camera, a camera that stops, a model missing or damaged, OpenCV's native
 /// library missing) ends it with one line through the sink, and the runner falls back to the simulated hand.
 /// </summary>
-/// <param name="shelf">Where the tracker is taken from and put back, so the next source need not load the models again; without one each source loads its own.</param>
-public sealed class CameraHandSource(CameraChoice choice, string modelFolder, int threads = CameraHandSource.DefaultThreads, TrackerShelf? shelf = null) : IHandLandmarkSource
+/// <param name="shelf">Where the tracker and the open camera are taken from and put back, so the next source need not load the models or open the camera again; without one each source has its own.</param>
+public sealed class CameraHandSource(CameraChoice choice, string modelFolder, int threads = CameraHandSource.DefaultThreads, CameraShelf? shelf = null) : IHandLandmarkSource
 {
     /// <summary>
     /// Inference threads. Measured at a webcam's 30 frames a second (bench/Vision --tracker-threads),
@@ -52,33 +52,28 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
             OpenCvSetup.Once();
             // OpenCV only scales and warps small pictures here: one thread is plenty.
             Cv2.SetNumThreads(1);
-            using var feed = FrameFeed.Open(choice, stop);
-            sink.Log(LogLevel.Info, $"camera: {choice}, {feed.Fps:F0} frames a second");
-            var tracker = shelf?.Take() ?? HandTracker.Load(modelFolder, threads);
+            var feed = shelf?.OpenFeed(choice, stop) ?? FrameFeed.Open(choice, stop);
+            // A camera that failed is not handed on.
+            var usable = false;
             try
             {
-                var detectionsBefore = tracker.Detections;
-                using Mat frame = new(), mirrored = new();
-                using var pictures = new PictureMaker(PictureWidth);
-                long sequence = 0;
-                while (!stop.WaitOne(0) && feed.Read(frame, stop))
+                sink.Log(LogLevel.Info, $"camera: {choice}, {feed.Fps:F0} frames a second");
+                var tracker = shelf?.TakeTracker(stop) ?? HandTracker.Load(modelFolder, threads);
+                try
                 {
-                    if (feed.Restarted) tracker.Reset();
-                    // Selfie view: the player sees the picture as in a mirror, and the landmarks match it.
-                    Cv2.Flip(frame, mirrored, FlipMode.Y);
-                    var hand = tracker.Process(mirrored);
-                    var picture = pictures.Make(mirrored);
-                    sink.Publish(hand is null
-                        ? HandLandmarkResult.NoHand(++sequence, picture)
-                        : HandLandmarkResult.OneHand(++sequence, hand.Landmarks, picture));
-                    Frames = sequence;
-                    Detections = tracker.Detections - detectionsBefore;
+                    Track(feed, tracker, sink);
+                    usable = true;
+                }
+                finally
+                {
+                    if (shelf is not null) shelf.Return(tracker);
+                    else tracker.Dispose();
                 }
             }
             finally
             {
-                if (shelf is not null) shelf.Return(tracker);
-                else tracker.Dispose();
+                if (shelf is not null) shelf.Return(feed, usable);
+                else feed.Dispose();
             }
         }
         catch (CameraException e) { sink.Fail(e.Message); }
@@ -86,5 +81,26 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
         catch (Exception e) when (NativeFault.Is(e)) { sink.Fail(NativeFault.Describe(e), NativeFault.Fault(e)); }
         catch (OpenCVException e) { sink.Fail($"OpenCV failed in {e.FuncName}: {e.ErrMsg.Trim()}"); }
         catch (Exception e) { sink.Fail($"camera detector: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    private void Track(FrameFeed feed, HandTracker tracker, IHandResultSink sink)
+    {
+        var detectionsBefore = tracker.Detections;
+        using Mat frame = new(), mirrored = new();
+        using var pictures = new PictureMaker(PictureWidth);
+        long sequence = 0;
+        while (!stop.WaitOne(0) && feed.Read(frame, stop))
+        {
+            if (feed.Restarted) tracker.Reset();
+            // Selfie view: the player sees the picture as in a mirror, and the landmarks match it.
+            Cv2.Flip(frame, mirrored, FlipMode.Y);
+            var hand = tracker.Process(mirrored);
+            var picture = pictures.Make(mirrored);
+            sink.Publish(hand is null
+                ? HandLandmarkResult.NoHand(++sequence, picture)
+                : HandLandmarkResult.OneHand(++sequence, hand.Landmarks, picture));
+            Frames = sequence;
+            Detections = tracker.Detections - detectionsBefore;
+        }
     }
 }

@@ -27,6 +27,9 @@ public sealed class FrameFeed : IDisposable
     private double due;
     private int failedReads;
 
+    /// <summary>What this feed reads.</summary>
+    public CameraChoice Choice => choice;
+
     /// <summary>Frames a second: the file's own rate, or what the webcam reports.</summary>
     public double Fps { get; private set; }
     /// <summary>Set by a read that started the file over; the tracker then starts afresh.</summary>
@@ -114,6 +117,9 @@ public sealed class FrameFeed : IDisposable
         if (capture.IsOpened() && capture.Read(frame) && !frame.Empty()) return true;
         throw new CameraException($"camera file has no pictures to play: {choice.File}");
     }
+
+    /// <summary>Paces a file from now on, after the feed lay unused: the frames it missed are not owed.</summary>
+    public void Resume() => due = clock.Elapsed.TotalSeconds;
 
     public void Dispose() => capture.Dispose();
 }
