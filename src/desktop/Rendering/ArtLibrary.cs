@@ -86,16 +86,23 @@ public sealed class ArtLibrary : IDisposable
 
     /// <summary>
     /// Makes ready what a newly loaded scene may show: drops the pictures it does not use (and those of
-    /// other window scales), rasterises the missing ones in parallel, and lays them out on shared pages.
+    /// other window scales), rasterises the missing ones in parallel, lays them out on shared pages,
+    /// and gives the memory that took back to the system.
     /// </summary>
     public void Prepare(ArtInUse art, float windowScale)
+    {
+        if (MakeReady(art, windowScale)) GiveBack();
+    }
+
+    // Whether pictures were made or let go.
+    private bool MakeReady(ArtInUse art, float windowScale)
     {
         _preparedScale = RasterScale(windowScale);
         _settling = 0;
         // While the window opens the first scene's pictures are still being made: they are taken as
         // they are first drawn, since waiting here would hold back the window's first frame.
         _waiting = _prefetched is { IsCompleted: false };
-        if (_waiting) return;
+        if (_waiting) return false;
         var (wanted, cursors) = Keys(art, windowScale);
         var pagesStale = false;
         foreach (var key in _cache.Keys.Where(k => !wanted.Contains(k)).ToList())
@@ -144,6 +151,16 @@ public sealed class ArtLibrary : IDisposable
             else _cache[missing[i]] = Upload(r);
         }
         if (sizes.Count > 0 || pagesStale) Repack(added, sizes);
+        return missing.Length > 0 || pagesStale || whole.Count > 0;
+    }
+
+    // The whole pictures, their pieces and the pages read back are garbage now, and the heaps would
+    // keep their room for the rest of the game (30 MiB and more). A scene load already costs a long
+    // frame; a full collection adds 5 to 20 ms to it and spares the frames that show motion.
+    private static void GiveBack()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Vision.NativeHeap.Trim();
     }
 
     // A small picture is one piece; a big one is cut into squares. Each keeps only the part whose
