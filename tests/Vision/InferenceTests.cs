@@ -17,6 +17,23 @@ public class InferenceTests
         return cases;
     }
 
+    [Fact]
+    public void The_input_blob_is_the_one_OpenCV_makes_bit_for_bit_and_frame_after_frame()
+    {
+        using var blob = new InputBlob(192);
+        using var picture = new Mat(192, 192, MatType.CV_8UC3);
+        foreach (var seed in new[] { 1, 2 })
+        {
+            Cv2.Randu(picture, Scalar.All(0), Scalar.All(256));
+            picture.Set(seed, seed, new Vec3b(255, 0, 17));
+            using var expected = OpenCvSharp.Dnn.CvDnn.BlobFromImage(picture, 1 / 255.0, new Size(192, 192), new Scalar(), swapRB: true, crop: false);
+            var made = blob.From(picture);
+            Assert.Equal(expected.Total(), made.Total());
+            Assert.Equal(0, Cv2.Norm(expected.Reshape(1, 1), made.Reshape(1, 1), NormTypes.INF));
+        }
+        Assert.Throws<ArgumentException>(() => blob.From(new Mat(10, 10, MatType.CV_8UC3)));
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Outputs_match_the_reference(string model, string picture)

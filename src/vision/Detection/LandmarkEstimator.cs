@@ -1,5 +1,4 @@
 using OpenCvSharp;
-using OpenCvSharp.Dnn;
 using Platform.Hands;
 using Vision.Inference;
 
@@ -10,14 +9,14 @@ public sealed class LandmarkEstimator(OnnxNet net) : IDisposable
 {
     private const int Size = 224;
     private readonly Mat crop = new();
+    private readonly InputBlob blob = new(Size);
 
     public DetectedHand Estimate(Mat bgr, HandRegion region)
     {
         using (var m = Mat.FromPixelData(2, 3, MatType.CV_64F, region.CropToPicture(Size)))
             Cv2.WarpAffine(bgr, crop, m, new Size(Size, Size), InterpolationFlags.Linear | InterpolationFlags.WarpInverseMap,
                 BorderTypes.Constant, Scalar.All(0));
-        using (var blob = CvDnn.BlobFromImage(crop, 1 / 255.0, new Size(Size, Size), new Scalar(), swapRB: true, crop: false))
-            net.Run(blob);
+        net.Run(blob.From(crop));
 
         var raw = net.Output("Identity");
         var world = net.Output("Identity_3");
@@ -73,6 +72,7 @@ public sealed class LandmarkEstimator(OnnxNet net) : IDisposable
     public void Dispose()
     {
         crop.Dispose();
+        blob.Dispose();
         net.Dispose();
     }
 }

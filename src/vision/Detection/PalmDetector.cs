@@ -1,5 +1,4 @@
 using OpenCvSharp;
-using OpenCvSharp.Dnn;
 using Vision.Inference;
 
 namespace Vision.Detection;
@@ -24,6 +23,7 @@ public sealed class PalmDetector(OnnxNet net) : IDisposable
     private const int Size = 192, KeyPointCount = 7, Stride = 18;
     private const float MergeIoU = 0.3f;
     private readonly Mat square = new(), input = new();
+    private readonly InputBlob blob = new(Size);
 
     public float MinScore { get; set; } = 0.5f;
 
@@ -34,8 +34,7 @@ public sealed class PalmDetector(OnnxNet net) : IDisposable
         int padX = (side - bgr.Width) / 2, padY = (side - bgr.Height) / 2;
         Cv2.CopyMakeBorder(bgr, square, padY, side - bgr.Height - padY, padX, side - bgr.Width - padX, BorderTypes.Constant, Scalar.All(0));
         Cv2.Resize(square, input, new Size(Size, Size), interpolation: InterpolationFlags.Linear);
-        using (var blob = CvDnn.BlobFromImage(input, 1 / 255.0, new Size(Size, Size), new Scalar(), swapRB: true, crop: false))
-            net.Run(blob);
+        net.Run(blob.From(input));
 
         var found = Decode(net.Output("Identity"), net.Output("Identity_1"));
         var palms = new List<Palm>();
@@ -98,6 +97,7 @@ public sealed class PalmDetector(OnnxNet net) : IDisposable
     {
         square.Dispose();
         input.Dispose();
+        blob.Dispose();
         net.Dispose();
     }
 }

@@ -70,7 +70,7 @@ public sealed class OnnxNet : IDisposable
         }
     }
 
-    /// <summary>Runs the model on a blob of the input's NCHW shape (OpenCV's BlobFromImage).</summary>
+    /// <summary>Runs the model on a blob of the input's NCHW shape (an <see cref="InputBlob"/>).</summary>
     public void Run(Mat blob)
     {
         if (blob.Total() != inputShape.Aggregate(1L, (a, b) => a * b))
