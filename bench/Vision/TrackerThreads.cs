@@ -13,7 +13,9 @@ public static class TrackerThreads
 {
     public static void Run(TextWriter output, int seconds = 10)
     {
+        // As the camera source sets them up.
         OpenCvSharp.Cv2.SetNumThreads(1);
+        NativeHeap.Tune();
         var frames = Webcam640.Frames();
         output.WriteLine("| threads | time per frame (median, p95) | CPU per frame | CPU at 30 fps |");
         output.WriteLine("|---|---|---|---|");
