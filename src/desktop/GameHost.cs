@@ -63,6 +63,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
+            // Sprites are drawn in order, never depth-tested: without a depth buffer software GL
+            // clears less and copies an opaque picture at about half the cost (bench/Fill).
+            PreferredDepthStencilFormat = DepthFormat.None,
             SynchronizeWithVerticalRetrace = options.Frames is null,
             HardwareModeSwitch = false,
         };
@@ -142,6 +145,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_sceneLoaded) _ui.OnSceneLoaded();
         var scale = _engine.Screen.Letterbox().Scale;
         if (_sceneLoaded || _art.ScaleChanged(scale) || _art.PrefetchDone) _art.Prepare(_engine.ArtInUse(), scale);
+        _art.TakeMadeSizes();
         _cursor.Apply(_engine);
         Record();
         // Nothing moved and the window was not uncovered: the picture on screen stands.

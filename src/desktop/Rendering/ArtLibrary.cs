@@ -13,7 +13,7 @@ namespace Desktop.Rendering;
 /// scene may show is made when the scene loads, on worker threads, so none is rasterised while a
 /// frame is drawn; a picture that turns up later is made when it is first drawn.
 /// </summary>
-public sealed class ArtLibrary : IDisposable
+public sealed partial class ArtLibrary : IDisposable
 {
     private const int MaxSide = 2048;
     // Pictures bigger than this either way are cut into pieces of this size: the clear ones are left
@@ -91,6 +91,7 @@ public sealed class ArtLibrary : IDisposable
     /// </summary>
     public void Prepare(ArtInUse art, float windowScale)
     {
+        DropSized();
         if (MakeReady(art, windowScale)) GiveBack();
     }
 
@@ -332,7 +333,8 @@ public sealed class ArtLibrary : IDisposable
             return true;
         }
 
-        public static Raster? Make(string path, float scale, out string? why)
+        /// <summary>The picture at a scale, or stretched to exactly <paramref name="size"/> pixels.</summary>
+        public static Raster? Make(string path, float scale, out string? why, (int Width, int Height)? size = null)
         {
             why = SvgCheck.Problem(path);
             if (why is not null) return null;
@@ -351,8 +353,9 @@ public sealed class ArtLibrary : IDisposable
                     return null;
                 }
                 var fit = MathF.Min(1f, MaxSide / MathF.Max(bounds.Width * scale, bounds.Height * scale));
-                var w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale * fit));
-                var h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale * fit));
+                var (w, h) = size is { } exact
+                    ? (Math.Clamp(exact.Width, 1, MaxSide), Math.Clamp(exact.Height, 1, MaxSide))
+                    : (Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale * fit)), Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale * fit)));
                 var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
                 using var surface = SKSurface.Create(info);
                 var canvas = surface.Canvas;
@@ -406,6 +409,7 @@ public sealed class ArtLibrary : IDisposable
 
     public void Dispose()
     {
+        DropSized();
         foreach (var e in _cache.Values)
             if (!e.OnPage) e.Picture.Pieces[0].Texture.Dispose();
         foreach (var page in _pages) page.Dispose();

@@ -30,12 +30,12 @@ public sealed class TileRenderer(ArtLibrary art)
                 for (var x = x0; x <= x1; x++)
                 {
                     if (layer.GetTile(new CellPosition(x, y, z)) is not { Sprite: { } sprite }) continue;
-                    if (art.Get(sprite.Art, map.Scale) is not { } picture) continue;
                     // Corners rounded to whole pixels, so neighbouring tiles meet without a seam.
                     var a = map.ToWindow(camera.WorldToCanvas(new NVector2(origin.X + x * size, origin.Y + (y + 1) * size)));
                     var b = map.ToWindow(camera.WorldToCanvas(new NVector2(origin.X + (x + 1) * size, origin.Y + y * size)));
                     int left = (int)MathF.Round(a.X), top = (int)MathF.Round(a.Y);
                     var (width, height) = ((int)MathF.Round(b.X) - left, (int)MathF.Round(b.Y) - top);
+                    if (art.GetDrawn(sprite.Art, map.Scale, width, height) is not { } picture) continue;
                     batch.Draw(picture, new Vector2(left, top), tint, 0, Vector2.Zero, new Vector2(width / (float)picture.PixelWidth, height / (float)picture.PixelHeight));
                 }
     }

@@ -84,7 +84,9 @@ public sealed class UIRenderer
         // The picture's top-left corner is the rectangle's upper-left corner.
         var topLeft = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(origin.X, origin.Y + drawSize.Y), rect.ToCanvas));
         var (rotation, scale) = map.Decompose(rect.ToCanvas);
-        var texScale = new XVector2(scale.X * drawSize.X / picture.PixelWidth, scale.Y * drawSize.Y / picture.PixelHeight);
+        var drawn = new XVector2(scale.X * drawSize.X, scale.Y * drawSize.Y);
+        if (image.Sprite is { } art1 && rotation == 0 && _art.GetDrawn(art1.Art, map.Scale, drawn.X, drawn.Y) is { } exact) picture = exact;
+        var texScale = new XVector2(drawn.X / picture.PixelWidth, drawn.Y / picture.PixelHeight);
         batch.Draw(picture, new XVector2(topLeft.X, topLeft.Y), ToXna(color), rotation, XVector2.Zero, texScale);
     }
 

@@ -37,9 +37,11 @@ public sealed class WorldRenderer(ArtLibrary art, Texture2D disc)
         var scale = t.LossyScale;
         var size = new NVector2(s.Size.X * scale.X, s.Size.Y * scale.Y) / camera.UnitsPerCanvasUnit * map.Scale;
         var centre = map.ToWindow(camera.WorldToCanvas(new NVector2(p.X, p.Y)));
-        var picture = s.Sprite is { } sprite && art.Get(sprite.Art, map.Scale) is { } a ? a : art.PixelPicture;
+        var rotation = -t.Rotation * MathF.PI / 180f;
+        var picture = s.Sprite is not { } sprite ? art.PixelPicture
+            : (rotation == 0 && size.X > 0 && size.Y > 0 ? art.GetDrawn(sprite.Art, map.Scale, size.X, size.Y) : art.Get(sprite.Art, map.Scale)) ?? art.PixelPicture;
         var color = s.Material is { } m ? s.Color * m.Tint : s.Color;
-        batch.Draw(picture, new XVector2(centre.X, centre.Y), UIRenderer.ToXna(color), -t.Rotation * MathF.PI / 180f,
+        batch.Draw(picture, new XVector2(centre.X, centre.Y), UIRenderer.ToXna(color), rotation,
             new XVector2(picture.PixelWidth / 2f, picture.PixelHeight / 2f), new XVector2(size.X / picture.PixelWidth, size.Y / picture.PixelHeight));
     }
 
