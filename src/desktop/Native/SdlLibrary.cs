@@ -52,7 +52,8 @@ internal static unsafe class SdlLibrary
 
     /// <summary>
     /// Why no window can open here, or null when one can. Without a display SDL falls back to drawing
-    /// off screen, and the game would run on with nothing to see.
+    /// off screen, and the game would run on with nothing to see. When a window can open, SDL's video
+    /// stays up: the window then opens on this connection to the display instead of making a second.
     /// </summary>
     public static string? DisplayProblem()
     {
@@ -63,11 +64,13 @@ internal static unsafe class SdlLibrary
             if (SDL_InitSubSystem(InitVideo) != 0)
                 return $"no display to open the window on ({Marshal.PtrToStringUTF8(SDL_GetError())}); start the game in a desktop session";
             driver = Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver());
-            SDL_QuitSubSystem(InitVideo);
         }
-        return driver is null or "offscreen" or "dummy" or "evdev"
-            ? "no display to open the window on (no X11 or Wayland session); start the game in a desktop session"
-            : null;
+        if (driver is null or "offscreen" or "dummy" or "evdev")
+        {
+            SDL_QuitSubSystem(InitVideo);
+            return "no display to open the window on (no X11 or Wayland session); start the game in a desktop session";
+        }
+        return null;
     }
 
     // MonoGame loads the copy it ships beside the program or under runtimes/, so that copy comes
