@@ -49,11 +49,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private bool _presentedOnce;
     private FrameLimiter? _limiter;
 
-    private readonly Task<Dictionary<(string Art, float Scale), ArtLibrary.Raster>>? _prefetch;
+    private readonly ArtLibrary.MadeAhead? _prefetch;
 
     private readonly Func<Platform.Logging.Log, FontLibrary>? _openFonts;
 
-    public GameHost(HostOptions options, Engine engine, Task<Dictionary<(string Art, float Scale), ArtLibrary.Raster>>? prefetch = null, Func<Platform.Logging.Log, FontLibrary>? fonts = null)
+    public GameHost(HostOptions options, Engine engine, ArtLibrary.MadeAhead? prefetch = null, Func<Platform.Logging.Log, FontLibrary>? fonts = null)
     {
         _openFonts = fonts;
         _prefetch = prefetch;
@@ -144,7 +144,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
         if (_sceneLoaded) _ui.OnSceneLoaded();
         var scale = _engine.Screen.Letterbox().Scale;
-        if (_sceneLoaded || _art.ScaleChanged(scale) || _art.PrefetchDone) _art.Prepare(_engine.ArtInUse(), scale);
+        if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(_engine.ArtInUse(), scale);
         _art.TakeMadeSizes();
         _cursor.Apply(_engine);
         Record();

@@ -32,11 +32,11 @@ public sealed partial class ArtLibrary : IDisposable
     private readonly HashSet<(Texture2D, Rectangle)> _opaque = new();
     private float _preparedScale = -1;
 
-    private Task<Dictionary<(string Art, float Scale), Raster>>? _prefetched;
+    private Task<Dictionary<(string Art, float Scale), Ahead>>? _prefetched;
 
-    public ArtLibrary(GraphicsDevice device, ContentFolder content, Log log, Task<Dictionary<(string Art, float Scale), Raster>>? prefetched = null)
+    public ArtLibrary(GraphicsDevice device, ContentFolder content, Log log, MadeAhead? ahead = null)
     {
-        _prefetched = prefetched;
+        _prefetched = ahead?.Pictures;
         _device = device;
         _content = content;
         _log = log;
@@ -65,7 +65,7 @@ public sealed partial class ArtLibrary : IDisposable
     private sealed record Entry(Picture Picture, bool OnPage);
 
     // A piece on its way to a page: its pixels with their border.
-    private sealed record Block((string Art, float Scale) Key, Rectangle Cell, byte[] Pixels, bool Opaque);
+    internal sealed record Block((string Art, float Scale) Key, Rectangle Cell, byte[] Pixels, bool Opaque);
 
     /// <summary>Whether this part of a texture has no transparent pixel, so it hides what lies under it.</summary>
     public bool IsOpaque(Texture2D texture, Rectangle source) => _opaque.Contains((texture, source));
@@ -100,10 +100,6 @@ public sealed partial class ArtLibrary : IDisposable
     {
         _preparedScale = RasterScale(windowScale);
         _settling = 0;
-        // While the window opens the first scene's pictures are still being made: they are taken as
-        // they are first drawn, since waiting here would hold back the window's first frame.
-        _waiting = _prefetched is { IsCompleted: false };
-        if (_waiting) return false;
         var (wanted, cursors) = Keys(art, windowScale);
         var pagesStale = false;
         foreach (var key in _cache.Keys.Where(k => !wanted.Contains(k)).ToList())
@@ -125,10 +121,16 @@ public sealed partial class ArtLibrary : IDisposable
         var missing = wanted.Where(k => !_cache.ContainsKey(k) && !_missing.Contains(k.Art)).ToArray();
         var rasters = new Raster?[missing.Length];
         var whys = new string?[missing.Length];
-        var blocks = new List<Block>[missing.Length];
+        var blocks = new List<Block>?[missing.Length];
         Parallel.For(0, missing.Length, i =>
         {
-            rasters[i] = whole.GetValueOrDefault(missing[i]) ?? Prefetched(missing[i]) ?? Make(_content, missing[i], out whys[i]);
+            // The first scene's pictures were made and cut while the window opened.
+            if (!whole.ContainsKey(missing[i]) && Prefetched(missing[i]) is { } ahead && ahead.Blocks is null == cursors.Contains(missing[i]))
+            {
+                (rasters[i], blocks[i]) = (ahead.Raster, ahead.Blocks);
+                return;
+            }
+            rasters[i] = whole.GetValueOrDefault(missing[i]) ?? Make(_content, missing[i], out whys[i]);
             // The window system takes a cursor as a whole texture.
             if (rasters[i] is { } r && !cursors.Contains(missing[i]))
             {
@@ -245,11 +247,6 @@ public sealed partial class ArtLibrary : IDisposable
         texture.Dispose();
     }
 
-    private bool _waiting;
-
-    /// <summary>Whether the first scene's pictures, made while the window opened, are done and wait to be laid out.</summary>
-    public bool PrefetchDone => _waiting && _prefetched is { IsCompleted: true };
-
     // Frames a new window scale must hold before the art is made anew for it: a window dragged to
     // another size passes through many on the way.
     private const int SettleFrames = 10;
@@ -278,7 +275,7 @@ public sealed partial class ArtLibrary : IDisposable
         return (keys, cursors);
     }
 
-    private Raster? Prefetched((string Art, float Scale) key) =>
+    private Ahead? Prefetched((string Art, float Scale) key) =>
         _prefetched is { } task && task.Wait(TimeSpan.FromSeconds(10)) && task.Result.TryGetValue(key, out var ready) ? ready : null;
 
     private static Raster? Make(ContentFolder content, (string Art, float Scale) key, out string? why)
@@ -308,12 +305,9 @@ public sealed partial class ArtLibrary : IDisposable
 
     private Entry? Rasterise(string art, float scale)
     {
-        string? why = null;
-        var raster = Prefetched((art, scale));
         // Not known when the scene loaded: made now, in the middle of drawing.
-        if (raster is null) _log.Info($"art \"{art}\" made while drawing");
-        raster ??= Make(_content, (art, scale), out why);
-        if (raster is null)
+        _log.Info($"art \"{art}\" made while drawing");
+        if (Make(_content, (art, scale), out var why) is not { } raster)
         {
             Missing(art, why ?? "it could not be drawn");
             return null;
@@ -382,19 +376,44 @@ public sealed partial class ArtLibrary : IDisposable
         }
     }
 
-    /// <summary>Starts drawing the first scene's pictures on worker threads while the window opens.</summary>
-    public static Task<Dictionary<(string Art, float Scale), Raster>> Prefetch(ArtInUse art, ContentFolder content, float windowScale)
+    /// <summary>A picture made ahead: its raster, and unless it is a cursor, the pieces it is cut into for the pages.</summary>
+    internal sealed record Ahead(Raster Raster, List<Block>? Blocks);
+
+    /// <summary>The first scene's pictures, made and cut on workers while the window opens.</summary>
+    public sealed class MadeAhead
     {
-        var keys = Keys(art, windowScale).All.ToList();
-        return Task.Run(() =>
+        internal MadeAhead(Task<Dictionary<(string Art, float Scale), Ahead>> pictures) => Pictures = pictures;
+
+        internal Task<Dictionary<(string Art, float Scale), Ahead>> Pictures { get; }
+    }
+
+    /// <summary>Starts drawing the first scene's pictures on worker threads while the window opens.</summary>
+    public static MadeAhead Prefetch(ArtInUse art, ContentFolder content, float windowScale)
+    {
+        var (all, cursors) = Keys(art, windowScale);
+        var keys = all.ToArray();
+        // A task a picture: quicker to get going at launch than a parallel loop over these keys.
+        var making = new Task<Ahead?>[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
         {
-            var done = new System.Collections.Concurrent.ConcurrentDictionary<(string Art, float Scale), Raster>();
-            Parallel.ForEach(keys, key =>
-            {
-                if (Make(content, key, out _) is { } r) done[key] = r;
-            });
-            return new Dictionary<(string Art, float Scale), Raster>(done);
-        });
+            var key = keys[i];
+            var cursor = cursors.Contains(key);
+            making[i] = Task.Run(() => MakeAhead(content, key, cursor));
+        }
+        return new MadeAhead(Task.WhenAll(making).ContinueWith(_ =>
+        {
+            var done = new Dictionary<(string Art, float Scale), Ahead>();
+            for (var i = 0; i < keys.Length; i++)
+                if (making[i].Result is { } m) done[keys[i]] = m;
+            return done;
+        }, TaskContinuationOptions.ExecuteSynchronously));
+    }
+
+    // The window system takes a cursor as a whole texture; the rest is cut for the pages here, off the main thread.
+    private static Ahead? MakeAhead(ContentFolder content, (string Art, float Scale) key, bool cursor)
+    {
+        if (Make(content, key, out _) is not { } r) return null;
+        return cursor ? new Ahead(r, null) : new Ahead(r with { Pixels = [] }, Cut(key, r));
     }
 
     // Art is made at the window's own scale, so a picture drawn at its own size lands 1:1 on the
