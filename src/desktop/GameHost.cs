@@ -113,6 +113,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _debug = new DebugRenderer(_art.Pixel);
         _cursor = new CursorPresenter(this, _art);
         if (_options.UiDump) _dump = new UiDump(_engine, Console.Out);
+        ShaderWarmUp.Run(GraphicsDevice, _batch, () => _art.StillMaking);
     }
 
     private void OnResize()

@@ -46,6 +46,9 @@ public sealed partial class ArtLibrary : IDisposable
         PixelPicture = new Picture(1, 1, 1, 1, [new Piece(Pixel, new Rectangle(0, 0, 1, 1), Vector2.Zero)], [new Rectangle(0, 0, 1, 1)]);
     }
 
+    /// <summary>Whether the first scene's pictures, started before the window opened, are still being made.</summary>
+    public bool StillMaking => _prefetched is { IsCompleted: false };
+
     /// <summary>A white pixel, for pictures without art.</summary>
     public Texture2D Pixel { get; }
 
