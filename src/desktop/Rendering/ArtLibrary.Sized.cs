@@ -12,8 +12,9 @@ public sealed partial class ArtLibrary
 {
     private readonly record struct Size(string Art, int Width, int Height);
 
-    // A made size, ready to upload: only the part that shows, with the border the sprite batch's edges read.
-    private sealed record Made(Size Size, Raster Raster, Rectangle Seen, byte[] Block, bool Opaque);
+    // A made size, ready to upload: cut into pieces as the pictures on the shared pages are (the clear
+    // ones left out, the opaque ones drawn unblended), laid out on textures of its own.
+    private sealed record Made(Size Size, Raster Raster, List<Block> Blocks, AtlasPacker.Place[] Places, List<int> Heights, int Side);
 
     private readonly Dictionary<Size, Picture> _sized = new();
     private readonly SteadySizes _steady = new();
@@ -55,10 +56,13 @@ public sealed partial class ArtLibrary
         try
         {
             if (Raster.Make(file, 1f, out _, (size.Width, size.Height)) is not { } r) return null;
-            var seen = AtlasPacker.Seen(r.Pixels, r.PixelWidth, r.PixelHeight, new Rectangle(0, 0, r.PixelWidth, r.PixelHeight));
-            if (seen.IsEmpty) return new Made(size, r, seen, [], false);
-            var block = AtlasPacker.Cut(r.Pixels, r.PixelWidth, r.PixelHeight, seen);
-            return new Made(size, r with { Pixels = [] }, seen, block, AtlasPacker.Coverage(block, seen.Width, seen.Height).Opaque);
+            var blocks = Cut((size.Art, 0f), r);
+            var border = 2 * AtlasPacker.Border;
+            // Textures about as wide as the picture, not a whole page each.
+            var side = blocks.Count == 0 ? 0 : blocks.Count == 1 ? blocks[0].Cell.Width + border
+                : Math.Min(PageSide, (r.PixelWidth + PieceSide - 1) / PieceSide * (PieceSide + border));
+            var (places, heights) = AtlasPacker.Pack(blocks.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), Math.Max(side, 1));
+            return new Made(size, r with { Pixels = [] }, blocks, places, heights, side);
         }
         catch (Exception) { return null; }  // the picture at the window's scale stands in
     }
@@ -66,20 +70,31 @@ public sealed partial class ArtLibrary
     private Picture UploadSized(Made m)
     {
         var r = m.Raster;
-        if (m.Seen.IsEmpty) return new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, [], []);
-        var b = AtlasPacker.Border;
-        var texture = new Texture2D(_device, m.Seen.Width + 2 * b, m.Seen.Height + 2 * b, false, SurfaceFormat.Color);
-        texture.SetData(m.Block);
-        var source = new Rectangle(b, b, m.Seen.Width, m.Seen.Height);
-        if (m.Opaque) _opaque.Add((texture, source));
-        return new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, [new Piece(texture, source, new Vector2(m.Seen.X, m.Seen.Y))], m.Opaque ? [m.Seen] : []);
+        var textures = m.Heights.Select(h => new Texture2D(_device, m.Side, h, false, SurfaceFormat.Color)).ToArray();
+        var pieces = new Piece[m.Blocks.Count];
+        var opaque = new List<Rectangle>();
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var (b, at) = (m.Blocks[i], m.Places[i]);
+            var border = AtlasPacker.Border;
+            textures[at.Page].SetData(0, new Rectangle(at.X - border, at.Y - border, b.Cell.Width + 2 * border, b.Cell.Height + 2 * border), b.Pixels, 0, b.Pixels.Length);
+            var source = new Rectangle(at.X, at.Y, b.Cell.Width, b.Cell.Height);
+            pieces[i] = new Piece(textures[at.Page], source, new Vector2(b.Cell.X, b.Cell.Y));
+            if (!b.Opaque) continue;
+            _opaque.Add((textures[at.Page], source));
+            opaque.Add(b.Cell);
+        }
+        return new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces, Occlusion.Merge(opaque));
     }
+
+    // The textures a made size stands on.
+    private static IEnumerable<Texture2D> Textures(Picture p) => p.Pieces.Select(piece => piece.Texture).Distinct();
 
     // A scene load or a new window scale: the sizes drawn so far need not come again.
     private void DropSized()
     {
         foreach (var p in _sized.Values)
-            foreach (var piece in p.Pieces) Drop(piece.Texture);
+            foreach (var texture in Textures(p)) Drop(texture);
         _sized.Clear();
         _steady.Clear();
         _toMake.Clear();

@@ -190,13 +190,14 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
 
     /// <summary>
     /// What the recorded frame costs to submit: draw calls (one per run of a texture), texture
-    /// switches, sprites, and the pixels they cover in canvases (software GL pays for each).
+    /// switches, sprites, and the pixels they cover in canvases (software GL pays for each), of
+    /// which so many filtered and so many unblended (the dearest and the cheapest).
     /// </summary>
-    public (int DrawCalls, int TextureSwitches, int Sprites, float Canvases) Cost()
+    public (int DrawCalls, int TextureSwitches, int Sprites, float Canvases, float Filtered, float Unblended) Cost()
     {
         Cull();
         int calls = 0, switches = 0, sprites = 0;
-        var pixels = 0f;
+        float pixels = 0f, filtered = 0f, unblended = 0f;
         var overlay = OverlayStart;
         Texture2D? current = null;
         var batchAtEdges = false;
@@ -206,7 +207,10 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
             if (_hidden[i]) continue;
             ref readonly var s = ref _sprites[i];
             var b = Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), i >= overlay ? _window : s.AtEdges ? _edges : _canvas);
-            pixels += Math.Max(0, b.Right - b.Left) * Math.Max(0, b.Bottom - b.Top);
+            var area = Math.Max(0, b.Right - b.Left) * Math.Max(0, b.Bottom - b.Top);
+            pixels += area;
+            if (s.State == SpriteState.Filtered) filtered += area;
+            else if (s.State == SpriteState.NearestOpaque) unblended += area;
             sprites++;
             var texture = s.Texture;
             if (i == overlay || !ReferenceEquals(texture, current) || s.AtEdges != batchAtEdges || s.State != batchState) calls++;
@@ -215,7 +219,8 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
             batchAtEdges = s.AtEdges;
             batchState = s.State;
         }
-        return (calls, switches, sprites, pixels / Math.Max(1, _canvas.Width * _canvas.Height));
+        var canvas = (float)Math.Max(1, _canvas.Width * _canvas.Height);
+        return (calls, switches, sprites, pixels / canvas, filtered / canvas, unblended / canvas);
     }
 
     /// <summary>Forgets the frame on screen, so the next is drawn whatever it holds (the window was uncovered or resized).</summary>

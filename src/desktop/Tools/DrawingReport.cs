@@ -14,13 +14,13 @@ public sealed class DrawingReport(Log log)
     private string? _scene;
     private int _frames, _drawn;
     private long _calls, _switches, _sprites;
-    private double _canvases;
+    private double _canvases, _filtered, _unblended;
 
     public void OnSceneLoaded(string scene)
     {
         if (!log.IsOn(LogLevel.Info)) return;
         if (_scene is not null) Report();
-        (_scene, _frames, _drawn, _calls, _switches, _sprites, _canvases) = (scene, 0, 0, 0, 0, 0, 0);
+        (_scene, _frames, _drawn, _calls, _switches, _sprites, _canvases, _filtered, _unblended) = (scene, 0, 0, 0, 0, 0, 0, 0, 0);
     }
 
     /// <summary>Called once a frame with its recorded sprites, and whether it is drawn.</summary>
@@ -36,6 +36,8 @@ public sealed class DrawingReport(Log log)
             _switches += cost.TextureSwitches;
             _sprites += cost.Sprites;
             _canvases += cost.Canvases;
+            _filtered += cost.Filtered;
+            _unblended += cost.Unblended;
         }
         if (_frames == Watched) Report();
     }
@@ -43,7 +45,7 @@ public sealed class DrawingReport(Log log)
     private void Report()
     {
         var n = Math.Max(1, _drawn);
-        log.Info($"drawing {_scene}: {_drawn} of {_frames} frames drawn, per drawn frame {_calls / (double)n:F1} draw calls, {_switches / (double)n:F1} texture switches, {_sprites / (double)n:F0} sprites covering {_canvases / n:F1} canvases");
+        log.Info($"drawing {_scene}: {_drawn} of {_frames} frames drawn, per drawn frame {_calls / (double)n:F1} draw calls, {_switches / (double)n:F1} texture switches, {_sprites / (double)n:F0} sprites covering {_canvases / n:F1} canvases ({_filtered / n:F1} filtered, {_unblended / n:F1} unblended)");
         _scene = null;
     }
 }
