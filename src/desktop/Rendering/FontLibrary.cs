@@ -30,6 +30,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         var (bold, boldWhy) = Load(boldPath);
         _regular = regular ?? bold;
         _bold = bold ?? regular;
+        // Both faces put their glyphs on one atlas: a texture less to hold, and none to switch to
+        // between bold and regular words.
+        if (regular is not null && bold is not null)
+        {
+            var atlas = new FontAtlas(regular.TextureWidth, regular.TextureHeight, 256, null);
+            regular.SetFontAtlas(atlas);
+            bold.SetFontAtlas(atlas);
+        }
         if (regularWhy is not null) problem($"font {regularPath} cannot be used: {regularWhy}; {(bold is null ? "text is not shown" : "the bold face stands in for it")}");
         if (boldWhy is not null) problem($"font {boldPath} cannot be used: {boldWhy}; {(regular is null ? "text is not shown" : "the regular face stands in for it")}");
     }
