@@ -55,7 +55,7 @@ public sealed partial class ArtLibrary
     {
         try
         {
-            if (Raster.Make(file, 1f, out _, (size.Width, size.Height)) is not { } r) return null;
+            if (RasterCache.Made(file, 1f, out _, (size.Width, size.Height)) is not { } r) return null;
             var blocks = Cut((size.Art, 0f), r);
             var border = 2 * AtlasPacker.Border;
             // Textures about as wide as the picture, not a whole page each.

@@ -288,7 +288,7 @@ public sealed partial class ArtLibrary : IDisposable
             why = "its name leads outside the content folder";
             return null;
         }
-        try { return Raster.Make(file, key.Scale, out why); }
+        try { return RasterCache.Made(file, key.Scale, out why); }
         catch (Exception e)
         {
             // A worker thread's exception would end the game: the picture is left out instead.

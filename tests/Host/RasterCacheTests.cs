@@ -1,0 +1,74 @@
+using Desktop.Rendering;
+
+namespace Tests.Host;
+
+/// <summary>Pictures kept on disk come back exactly as drawn, and only for the file, scale and size they were drawn for.</summary>
+public sealed class RasterCacheTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("dorvik-raster-cache-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Art(string fill)
+    {
+        var path = Path.Combine(_folder, "Art.svg");
+        File.WriteAllText(path, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"30\" height=\"20\"><circle cx=\"12\" cy=\"10\" r=\"9\" fill=\"{fill}\"/></svg>");
+        return path;
+    }
+
+    [Fact]
+    public void A_kept_picture_is_read_back_bit_for_bit_for_its_scale_and_size_only()
+    {
+        var cache = new RasterCache(Path.Combine(_folder, "cache"));
+        var file = Art("#c04020");
+        var drawn = ArtLibrary.Raster.Make(file, 1.5f, out _)!;
+        var sized = ArtLibrary.Raster.Make(file, 1f, out _, (17, 9))!;
+
+        cache.Write(file, drawn);
+        cache.Write(file, sized, (17, 9));
+
+        var back = cache.Read(file, 1.5f)!;
+        Assert.Equal((drawn.PixelWidth, drawn.PixelHeight, drawn.Width, drawn.Height, drawn.Scale), (back.PixelWidth, back.PixelHeight, back.Width, back.Height, back.Scale));
+        Assert.Equal(drawn.Pixels, back.Pixels);
+        Assert.Equal(sized.Pixels, cache.Read(file, 1f, (17, 9))!.Pixels);
+        Assert.Null(cache.Read(file, 1.625f));
+        Assert.Null(cache.Read(file, 1f, (18, 9)));
+        Assert.Null(cache.Read(file, 1f));
+    }
+
+    [Fact]
+    public void A_changed_file_or_a_damaged_entry_is_drawn_again()
+    {
+        var folder = Path.Combine(_folder, "cache");
+        var cache = new RasterCache(folder);
+        var file = Art("#c04020");
+        cache.Write(file, ArtLibrary.Raster.Make(file, 1f, out _)!);
+        var entry = Assert.Single(Directory.GetFiles(folder));
+        var whole = File.ReadAllBytes(entry);
+
+        foreach (var damaged in new[] { whole[..(whole.Length / 2)], whole[..10], [.. whole[..28], .. new byte[whole.Length - 28]], [] })
+        {
+            File.WriteAllBytes(entry, damaged);
+            Assert.Null(cache.Read(file, 1f));
+        }
+
+        File.WriteAllBytes(entry, whole);
+        Assert.NotNull(cache.Read(file, 1f));
+        Art("#2040c0ff");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
+        Assert.Null(cache.Read(file, 1f));
+    }
+
+    [Fact]
+    public void A_cache_that_cannot_be_written_is_done_without()
+    {
+        var blocked = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocked, "a file where the folder would be");
+        var cache = new RasterCache(blocked);
+        var file = Art("#c04020");
+
+        cache.Write(file, ArtLibrary.Raster.Make(file, 1f, out _)!);
+
+        Assert.Null(cache.Read(file, 1f));
+    }
+}
