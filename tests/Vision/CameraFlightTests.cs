@@ -92,7 +92,8 @@ public class CameraFlightTests
             Assert.Contains($"INFO camera: camera file {camera}, 10 frames a second", r.Errors);
             Assert.Empty(errors);
         }
-        // Nothing sent off or kept behind: the inference library's telemetry would keep its events under HOME.
-        Assert.Empty(home.FilesBesides("damaged.gif", ".cache/mesa_shader_cache"));
+        // Nothing sent off or kept behind: the inference library's telemetry would keep its events under
+        // HOME. The GL driver's shaders and the game's own rasterised pictures are caches of this machine.
+        Assert.Empty(home.FilesBesides("damaged.gif", ".cache/mesa_shader_cache", ".cache/dorvik-notebook/art"));
     }
 }
