@@ -14,7 +14,7 @@ public sealed partial class ArtLibrary
 
     // A made size, ready to upload: cut into pieces as the pictures on the shared pages are (the clear
     // ones left out, the opaque ones drawn unblended), laid out on textures of its own.
-    private sealed record Made(Size Size, Raster Raster, List<Block> Blocks, AtlasPacker.Place[] Places, List<int> Heights, int Side);
+    private sealed record Made(Size Size, Raster Raster, List<Block> Blocks, AtlasPacker.Place[] Places, List<int> Heights, int Side, Rectangle[] Solid);
 
     private readonly Dictionary<Size, Picture> _sized = new();
     private readonly SteadySizes _steady = new();
@@ -62,7 +62,8 @@ public sealed partial class ArtLibrary
             var side = blocks.Count == 0 ? 0 : blocks.Count == 1 ? blocks[0].Cell.Width + border
                 : Math.Min(PageSide, (r.PixelWidth + PieceSide - 1) / PieceSide * (PieceSide + border));
             var (places, heights) = AtlasPacker.Pack(blocks.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), Math.Max(side, 1));
-            return new Made(size, r with { Pixels = [] }, blocks, places, heights, side);
+            var solid = Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide);
+            return new Made(size, r with { Pixels = [] }, blocks, places, heights, side, solid);
         }
         catch (Exception) { return null; }  // the picture at the window's scale stands in
     }
@@ -72,7 +73,6 @@ public sealed partial class ArtLibrary
         var r = m.Raster;
         var textures = m.Heights.Select(h => new Texture2D(_device, m.Side, h, false, SurfaceFormat.Color)).ToArray();
         var pieces = new Piece[m.Blocks.Count];
-        var opaque = new List<Rectangle>();
         for (var i = 0; i < pieces.Length; i++)
         {
             var (b, at) = (m.Blocks[i], m.Places[i]);
@@ -80,11 +80,9 @@ public sealed partial class ArtLibrary
             textures[at.Page].SetData(0, new Rectangle(at.X - border, at.Y - border, b.Cell.Width + 2 * border, b.Cell.Height + 2 * border), b.Pixels, 0, b.Pixels.Length);
             var source = new Rectangle(at.X, at.Y, b.Cell.Width, b.Cell.Height);
             pieces[i] = new Piece(textures[at.Page], source, new Vector2(b.Cell.X, b.Cell.Y));
-            if (!b.Opaque) continue;
-            _opaque.Add((textures[at.Page], source));
-            opaque.Add(b.Cell);
+            if (b.Opaque) _opaque.Add((textures[at.Page], source));
         }
-        return new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces, Occlusion.Merge(opaque));
+        return new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces, m.Solid);
     }
 
     // The textures a made size stands on.

@@ -125,12 +125,13 @@ public sealed partial class ArtLibrary : IDisposable
         var rasters = new Raster?[missing.Length];
         var whys = new string?[missing.Length];
         var blocks = new List<Block>?[missing.Length];
+        var solid = new Rectangle[missing.Length][];
         Parallel.For(0, missing.Length, i =>
         {
             // The first scene's pictures were made and cut while the window opened.
             if (!whole.ContainsKey(missing[i]) && Prefetched(missing[i]) is { } ahead && ahead.Blocks is null == cursors.Contains(missing[i]))
             {
-                (rasters[i], blocks[i]) = (ahead.Raster, ahead.Blocks);
+                (rasters[i], blocks[i], solid[i]) = (ahead.Raster, ahead.Blocks, ahead.Solid);
                 return;
             }
             rasters[i] = whole.GetValueOrDefault(missing[i]) ?? Make(_content, missing[i], out whys[i]);
@@ -138,6 +139,7 @@ public sealed partial class ArtLibrary : IDisposable
             if (rasters[i] is { } r && !cursors.Contains(missing[i]))
             {
                 blocks[i] = Cut(missing[i], r);
+                solid[i] = Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide);
                 // The pieces hold the pixels now; the whole picture's copy can go before the next is made.
                 rasters[i] = r with { Pixels = [] };
             }
@@ -146,6 +148,7 @@ public sealed partial class ArtLibrary : IDisposable
         _prefetched = null;
         var added = new List<Block>();
         var sizes = new Dictionary<(string Art, float Scale), Raster>();
+        var areas = new Dictionary<(string Art, float Scale), Rectangle[]>();
         for (var i = 0; i < missing.Length; i++)
         {
             if (rasters[i] is not { } r) Missing(missing[i].Art, whys[i] ?? "it could not be drawn");
@@ -153,10 +156,11 @@ public sealed partial class ArtLibrary : IDisposable
             {
                 added.AddRange(cut);
                 sizes[missing[i]] = r;
+                areas[missing[i]] = solid[i];
             }
             else _cache[missing[i]] = Upload(r);
         }
-        if (sizes.Count > 0 || pagesStale) Repack(added, sizes);
+        if (sizes.Count > 0 || pagesStale) Repack(added, sizes, areas, pagesStale);
         return missing.Length > 0 || pagesStale || whole.Count > 0;
     }
 
@@ -189,14 +193,17 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // The pages are laid out afresh: what stays on them is read back from the old pages, borders and
-    // all, not drawn again.
-    private void Repack(List<Block> added, Dictionary<(string Art, float Scale), Raster> sizes)
+    // all, not drawn again. With nothing gone from them (pictures cut late, a scene that only adds
+    // some) the old pages stand and the new pieces go on pages of their own, since reading the pages
+    // back would hold up the frame.
+    private void Repack(List<Block> added, Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas, bool stale)
     {
         var all = new List<Block>(added);
-        foreach (var (key, e) in _cache.Where(kv => kv.Value.OnPage).ToList())
+        foreach (var (key, e) in stale ? _cache.Where(kv => kv.Value.OnPage).ToList() : [])
         {
             var p = e.Picture;
             sizes[key] = new Raster([], p.PixelWidth, p.PixelHeight, p.Width, p.Height, key.Scale);
+            areas[key] = p.OpaqueAreas;
             foreach (var piece in p.Pieces)
             {
                 var s = piece.Source;
@@ -208,8 +215,12 @@ public sealed partial class ArtLibrary : IDisposable
             }
             _cache.Remove(key);
         }
-        foreach (var page in _pages) Drop(page);
-        _pages.Clear();
+        if (stale)
+        {
+            foreach (var page in _pages) Drop(page);
+            _pages.Clear();
+        }
+        var first = _pages.Count;
         var pictures = all.Select(b => b.Key).Distinct().Select((k, i) => (k, i)).ToDictionary(p => p.k, p => p.i);
         var (places, heights) = AtlasPacker.Pack(all.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), PageSide, all.Select(b => pictures[b.Key]).ToList());
         // Each piece goes straight onto its page: no page-sized copy is made on this side. What lies
@@ -219,21 +230,20 @@ public sealed partial class ArtLibrary : IDisposable
         {
             var b = all[i];
             var bordered = new Rectangle(places[i].X - AtlasPacker.Border, places[i].Y - AtlasPacker.Border, b.Cell.Width + 2 * AtlasPacker.Border, b.Cell.Height + 2 * AtlasPacker.Border);
-            _pages[places[i].Page].SetData(0, bordered, b.Pixels, 0, b.Pixels.Length);
+            _pages[first + places[i].Page].SetData(0, bordered, b.Pixels, 0, b.Pixels.Length);
         }
         var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
         for (var i = 0; i < all.Count; i++)
         {
             var b = all[i];
             var source = new Rectangle(places[i].X, places[i].Y, b.Cell.Width, b.Cell.Height);
-            var texture = _pages[places[i].Page];
+            var texture = _pages[first + places[i].Page];
             if (b.Opaque) _opaque.Add((texture, source));
             pieces[b.Key].Add(new Piece(texture, source, new Vector2(b.Cell.X, b.Cell.Y)));
         }
         foreach (var (key, r) in sizes)
         {
-            var opaque = pieces[key].Where(p => _opaque.Contains((p.Texture, p.Source))).Select(p => new Rectangle((int)p.Offset.X, (int)p.Offset.Y, p.Source.Width, p.Source.Height));
-            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces[key].ToArray(), Occlusion.Merge(opaque)), OnPage: true);
+            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces[key].ToArray(), areas[key]), OnPage: true);
         }
     }
 
@@ -379,8 +389,8 @@ public sealed partial class ArtLibrary : IDisposable
         }
     }
 
-    /// <summary>A picture made ahead: its raster, and unless it is a cursor, the pieces it is cut into for the pages.</summary>
-    internal sealed record Ahead(Raster Raster, List<Block>? Blocks);
+    /// <summary>A picture made ahead: its raster, and unless it is a cursor, the pieces it is cut into for the pages and its solid areas.</summary>
+    internal sealed record Ahead(Raster Raster, List<Block>? Blocks, Rectangle[] Solid);
 
     /// <summary>The first scene's pictures, made and cut on workers while the window opens.</summary>
     public sealed class MadeAhead
@@ -416,7 +426,7 @@ public sealed partial class ArtLibrary : IDisposable
     private static Ahead? MakeAhead(ContentFolder content, (string Art, float Scale) key, bool cursor)
     {
         if (Make(content, key, out _) is not { } r) return null;
-        return cursor ? new Ahead(r, null) : new Ahead(r with { Pixels = [] }, Cut(key, r));
+        return cursor ? new Ahead(r, null, []) : new Ahead(r with { Pixels = [] }, Cut(key, r), Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide));
     }
 
     // Art is made at the window's own scale, so a picture drawn at its own size lands 1:1 on the

@@ -83,14 +83,17 @@ public static class AtlasPacker
     {
         var (w, h) = (piece.Width + 2 * Border, piece.Height + 2 * Border);
         var block = new byte[w * h * 4];
+        // Inside the picture a row is one copy; only the border beyond its edges repeats the edge pixel.
+        var from = Math.Max(0, piece.X - Border);
+        var to = Math.Min(width, piece.Right + Border);
         for (var row = 0; row < h; row++)
         {
             var sy = Math.Clamp(piece.Y + row - Border, 0, height - 1);
-            for (var col = 0; col < w; col++)
-            {
-                var sx = Math.Clamp(piece.X + col - Border, 0, width - 1);
-                Array.Copy(picture, (sy * width + sx) * 4, block, (row * w + col) * 4, 4);
-            }
+            var line = row * w * 4;
+            var lead = from - (piece.X - Border);
+            Buffer.BlockCopy(picture, (sy * width + from) * 4, block, line + lead * 4, (to - from) * 4);
+            for (var col = 0; col < lead; col++) Buffer.BlockCopy(picture, (sy * width + from) * 4, block, line + col * 4, 4);
+            for (var col = lead + to - from; col < w; col++) Buffer.BlockCopy(picture, (sy * width + to - 1) * 4, block, line + col * 4, 4);
         }
         return block;
     }

@@ -22,10 +22,10 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     private Rectangle _window;
     private int _overlayFrom = -1;
     private bool[] _hidden = new bool[512];
-    private Box[] _occluders = new Box[512];
-    private Box[] _boxes = new Box[512];
-    private bool[] _opaqueSprites = new bool[512];
-    private (int Below, Box Box)[] _areas = new (int, Box)[64];
+    private Occlusion.Item[] _items = new Occlusion.Item[512];
+    private readonly Occlusion _occlusion = new();
+    private int _occluded;
+    private (int Below, Occlusion.Cover Cover)[] _areas = new (int, Occlusion.Cover)[64];
     private int _areaCount;
     private bool _culled;
 
@@ -106,7 +106,9 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         {
             var box = Clip(Bounds(position, new Rectangle(0, 0, a.Width, a.Height), 0, origin - new Vector2(a.X, a.Y), scale), clip);
             if (_areaCount == _areas.Length) Array.Resize(ref _areas, _areaCount * 2);
-            _areas[_areaCount++] = (first, box);
+            // An opaque area ends where the picture's clear pixels begin: its edge blends with them.
+            var solid = Cover(box, scale).Solid;
+            _areas[_areaCount++] = (first, new Occlusion.Cover(solid, solid));
         }
     }
 
@@ -166,18 +168,29 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         if (_culled) return;
         _culled = true;
         if (_hidden.Length < _count) _hidden = new bool[_sprites.Length];
-        if (_boxes.Length < _count) (_boxes, _opaqueSprites) = (new Box[_sprites.Length], new bool[_sprites.Length]);
-        var shown = OverlayStart;
+        if (_items.Length < _count) _items = new Occlusion.Item[_sprites.Length];
+        var shown = _occluded = OverlayStart;
         for (var i = 0; i < shown; i++)
         {
             ref readonly var s = ref _sprites[i];
-            _boxes[i] = Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), s.AtEdges ? _edges : _canvas);
-            _opaqueSprites[i] = s.Rotation == 0 && s.Color.A == 255 && isOpaque(s.Texture, s.Source);
+            var box = Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), s.AtEdges ? _edges : _canvas);
+            var opaque = s.Rotation == 0 && s.Color.A == 255 && isOpaque(s.Texture, s.Source);
+            _items[i] = (s.Rotation != 0 || s.Scale.X <= 0 || s.Scale.Y <= 0) ? new(box, opaque ? Cover(box, s.Scale) : null, 0, 0, 0, 0)
+                // One white pixel stretched is the same colour all over: it may be cut anywhere, along the window's pixels.
+                : Uniform(s) ? new(box, opaque ? Cover(box, Vector2.Zero) : null, 0, 0, 1, 1)
+                : new(box, opaque ? Cover(box, s.Scale) : null, s.Position.X - s.Origin.X * s.Scale.X, s.Position.Y - s.Origin.Y * s.Scale.Y, s.Scale.X, s.Scale.Y);
         }
-        Occlusion.FindHidden(_boxes.AsSpan(0, shown), _opaqueSprites.AsSpan(0, shown), _areas.AsSpan(0, _areaCount), _hidden.AsSpan(0, shown), ref _occluders);
+        _occlusion.Find(_items.AsSpan(0, shown), _areas.AsSpan(0, _areaCount));
+        for (var i = 0; i < shown; i++) _hidden[i] = _occlusion.Hidden(i);
         // The overlay hides nothing and is never hidden.
         Array.Clear(_hidden, shown, _count - shown);
     }
+
+    private static bool Uniform(in Sprite s) => s.Texture.Width == 1 && s.Texture.Height == 1;
+
+    // Filtering blends an opaque picture's edge with what lies beside it on its texture: half a pixel
+    // of it in, and half a window pixel more, its pixels are sure to be opaque.
+    private static Occlusion.Cover Cover(Box box, Vector2 scale) => new(box, box.Inset(0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) + 0.5f));
 
     private static Box Clip(Box b, Rectangle area) =>
         new(MathF.Max(b.Left, area.Left), MathF.Max(b.Top, area.Top), MathF.Min(b.Right, area.Right), MathF.Min(b.Bottom, area.Bottom));
@@ -185,7 +198,28 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     private void Draw(SpriteBatch batch, int i)
     {
         ref readonly var s = ref _sprites[i];
-        batch.Draw(s.Texture, s.Position, s.Source, s.Color, s.Rotation, s.Origin, s.Scale, SpriteEffects.None, 0);
+        if (i >= _occluded || !_occlusion.Cut(i))
+        {
+            batch.Draw(s.Texture, s.Position, s.Source, s.Color, s.Rotation, s.Origin, s.Scale, SpriteEffects.None, 0);
+            return;
+        }
+        foreach (var part in _occlusion.Parts(i))
+        {
+            if (Uniform(s))
+            {
+                batch.Draw(s.Texture, new Vector2(part.Left, part.Top), s.Source, s.Color, 0, Vector2.Zero, new Vector2(part.Right - part.Left, part.Bottom - part.Top), SpriteEffects.None, 0);
+                continue;
+            }
+            // The part's pixels of the picture: its edges lie on them, but where the sprite's own box was clipped.
+            ref readonly var item = ref _items[i];
+            var u0 = Math.Max(0, (int)MathF.Floor((part.Left - item.GridX) / item.StepX + 1e-3f));
+            var v0 = Math.Max(0, (int)MathF.Floor((part.Top - item.GridY) / item.StepY + 1e-3f));
+            var u1 = Math.Min(s.Source.Width, (int)MathF.Ceiling((part.Right - item.GridX) / item.StepX - 1e-3f));
+            var v1 = Math.Min(s.Source.Height, (int)MathF.Ceiling((part.Bottom - item.GridY) / item.StepY - 1e-3f));
+            if (u1 <= u0 || v1 <= v0) continue;
+            var source = new Rectangle(s.Source.X + u0, s.Source.Y + v0, u1 - u0, v1 - v0);
+            batch.Draw(s.Texture, s.Position, source, s.Color, 0, s.Origin - new Vector2(u0, v0), s.Scale, SpriteEffects.None, 0);
+        }
     }
 
     /// <summary>
@@ -206,8 +240,8 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         {
             if (_hidden[i]) continue;
             ref readonly var s = ref _sprites[i];
-            var b = Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), i >= overlay ? _window : s.AtEdges ? _edges : _canvas);
-            var area = Math.Max(0, b.Right - b.Left) * Math.Max(0, b.Bottom - b.Top);
+            var area = i < overlay && _occlusion.Cut(i) ? PartsArea(i)
+                : Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), i >= overlay ? _window : s.AtEdges ? _edges : _canvas).Area;
             pixels += area;
             if (s.State == SpriteState.Filtered) filtered += area;
             else if (s.State == SpriteState.NearestOpaque) unblended += area;
@@ -221,6 +255,13 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         }
         var canvas = (float)Math.Max(1, _canvas.Width * _canvas.Height);
         return (calls, switches, sprites, pixels / canvas, filtered / canvas, unblended / canvas);
+    }
+
+    private float PartsArea(int i)
+    {
+        var area = 0f;
+        foreach (var part in _occlusion.Parts(i)) area += part.Area;
+        return area;
     }
 
     /// <summary>Forgets the frame on screen, so the next is drawn whatever it holds (the window was uncovered or resized).</summary>
