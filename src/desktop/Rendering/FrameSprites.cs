@@ -74,18 +74,18 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         Draw(texture, position, source, color, rotation, origin, new Vector2(scale));
 
     void IFontStashRenderer.Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 scale, float depth) =>
-        Draw(texture, position, source, color, rotation, Vector2.Zero, scale, text: true);
+        Draw(texture, position, source, color, rotation, Vector2.Zero, scale, keepPlace: true);
 
     public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, Vector2 scale) =>
-        Draw(texture, position, source, color, rotation, origin, scale, text: false);
+        Draw(texture, position, source, color, rotation, origin, scale, keepPlace: false);
 
-    private void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, Vector2 scale, bool text)
+    private void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, Vector2 scale, bool keepPlace)
     {
         if (color.A == 0) return;
         var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
         // Where the window shows no more than the canvas, the edges are the canvas's: one clip for all.
         var atEdges = AtEdges && _overlayFrom < 0 && _edges != _canvas;
-        var state = SpriteStates.Choose(src, ref position, origin, ref scale, rotation, color.A == 255 && isOpaque(texture, src), text);
+        var state = SpriteStates.Choose(src, ref position, origin, ref scale, rotation, color.A == 255 && isOpaque(texture, src), keepPlace);
         var sprite = new Sprite(texture, position, src, color, rotation, origin, scale, atEdges, state);
         if (!Overlaps(sprite, _overlayFrom >= 0 ? _window : atEdges ? _edges : _canvas)) return;
         if (_count == _sprites.Length) Array.Resize(ref _sprites, _count * 2);
@@ -99,7 +99,11 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     public void Draw(ArtLibrary.Picture picture, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale)
     {
         var first = _count;
-        foreach (var piece in picture.Pieces) Draw(piece.Texture, position, piece.Source, color, rotation, origin - piece.Offset, scale);
+        // The pieces stand as one picture: moved onto whole pixels together or left in place together,
+        // or a seam would open between two of them.
+        var whole = new Rectangle(0, 0, picture.PixelWidth, picture.PixelHeight);
+        var snapped = SpriteStates.Choose(whole, ref position, origin, ref scale, rotation, opaque: false, text: false) != SpriteState.Filtered;
+        foreach (var piece in picture.Pieces) Draw(piece.Texture, position, piece.Source, color, rotation, origin - piece.Offset, scale, keepPlace: !snapped);
         if (rotation != 0 || color.A != 255 || _overlayFrom >= 0) return;
         var clip = AtEdges ? _edges : _canvas;
         foreach (var a in picture.OpaqueAreas)
