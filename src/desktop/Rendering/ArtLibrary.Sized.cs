@@ -82,7 +82,7 @@ public sealed partial class ArtLibrary
             pieces[i] = new Piece(textures[at.Page], source, new Vector2(b.Cell.X, b.Cell.Y));
             if (b.Opaque) _opaque.Add((textures[at.Page], source));
         }
-        return new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces, m.Solid);
+        return new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, OpaqueFirst(pieces), m.Solid);
     }
 
     // The textures a made size stands on.

@@ -243,9 +243,13 @@ public sealed partial class ArtLibrary : IDisposable
         }
         foreach (var (key, r) in sizes)
         {
-            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, pieces[key].ToArray(), areas[key]), OnPage: true);
+            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, OpaqueFirst(pieces[key]), areas[key]), OnPage: true);
         }
     }
+
+    // The pieces of a picture never overlap, so they may go in any order: the opaque ones, drawn
+    // unblended, first and the rest after, rather than a batch of each kind by turns.
+    private Piece[] OpaqueFirst(IEnumerable<Piece> pieces) => [.. pieces.OrderBy(p => _opaque.Contains((p.Texture, p.Source)) ? 0 : 1)];
 
     private static Raster ReadBack(Picture p, float scale)
     {
