@@ -193,9 +193,9 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // The pages are laid out afresh: what stays on them is read back from the old pages, borders and
-    // all, not drawn again. With nothing gone from them (pictures cut late, a scene that only adds
-    // some) the old pages stand and the new pieces go on pages of their own, since reading the pages
-    // back would hold up the frame.
+    // all, not drawn again. With nothing gone from them (a scene that keeps the last one's pictures
+    // and adds some) the old pages stand and the new pieces go on pages of their own, since reading
+    // the pages back would hold up the frame.
     private void Repack(List<Block> added, Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas, bool stale)
     {
         var all = new List<Block>(added);
