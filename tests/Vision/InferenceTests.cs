@@ -18,6 +18,22 @@ public class InferenceTests
     }
 
     [Fact]
+    public void A_model_loaded_again_after_the_last_one_was_let_go_gives_the_same_outputs()
+    {
+        // The models share one memory arena, made with the first and let go with the last.
+        float[] Once()
+        {
+            using var landmark = OnnxNet.Load(VisionFiles.Model("hand_landmark_lite.onnx"));
+            using var palm = OnnxNet.Load(VisionFiles.Model("palm_detection_lite.onnx"));
+            using var blob = ReferenceInput("palm_detection_lite.handSrc.input.f32.gz", palm.InputSize);
+            landmark.Dispose();
+            palm.Run(blob);
+            return [.. palm.Output("Identity_1")];
+        }
+        Assert.Equal(Once(), Once());
+    }
+
+    [Fact]
     public void The_input_blob_is_the_one_OpenCV_makes_bit_for_bit_and_frame_after_frame()
     {
         using var blob = new InputBlob(192);

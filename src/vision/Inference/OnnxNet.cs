@@ -17,6 +17,7 @@ public sealed class OnnxNet : IDisposable
     private readonly float[][] values;
     private readonly OrtValue[] outputs;
     private readonly RunOptions run = new();
+    private bool disposed;
 
     public string Path { get; }
     /// <summary>Side of the square RGB input, in pixels.</summary>
@@ -60,13 +61,24 @@ public sealed class OnnxNet : IDisposable
         };
         // Idle inference threads sleep instead of spinning: the game's frame loop needs those cores.
         options.AddSessionConfigEntry("session.intra_op.allow_spinning", "0");
+        // Both models take their tensors from one arena, each tensor as the run needs it: a planned
+        // block per run measured 11 MiB more at the peak and no faster.
+        options.AddSessionConfigEntry("session.use_env_allocators", "1");
+        options.EnableMemoryPattern = false;
+        SharedArena.Join();
         try
         {
             return new OnnxNet(path, new InferenceSession(path, options));
         }
         catch (OnnxRuntimeException e)
         {
+            SharedArena.Leave();
             throw new ModelLoadException($"hand model unreadable: {path}: {FirstLine(e.Message)}", e);
+        }
+        catch
+        {
+            SharedArena.Leave();
+            throw;
         }
     }
 
@@ -91,9 +103,13 @@ public sealed class OnnxNet : IDisposable
 
     public void Dispose()
     {
+        // Once only: the shared arena counts its sessions.
+        if (disposed) return;
+        disposed = true;
         foreach (var o in outputs) o.Dispose();
         run.Dispose();
         session.Dispose();
+        SharedArena.Leave();
     }
 }
 
