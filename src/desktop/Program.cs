@@ -26,8 +26,9 @@ public static class Program
         if (options.NewAsset is { } menu) return NewAsset.Run(menu, Console.Out, Console.Error);
         if (options.FindPath is { } grid) return Game.Tools.FindPathTool.Run(grid, Console.Out, Console.Error);
         if (options.Screenshot is { } file && Screenshot.Problem(file) is { } unwritable) return Fail(unwritable, 2);
-        // The SVG rasteriser readies itself on a worker while the display is checked and the engine made.
-        SvgWarmUp.Start();
+        // The SVG rasteriser readies itself on a worker while the display is checked and the engine made;
+        // once this build has pictures kept, most come back without it, and it is not loaded at all.
+        if (RasterCache.Default?.HoldsAny != true) SvgWarmUp.Start();
         var catalogue = GameCatalogue.Create();
         if (options.StartScene is { } start && catalogue.Resolve(start) is null)
             return Fail($"--start: no scene \"{start}\"; the scenes are {string.Join(", ", catalogue.Names.Select(n => $"\"{n}\""))}", 2);

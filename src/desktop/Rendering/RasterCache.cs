@@ -22,6 +22,16 @@ public sealed class RasterCache(string folder)
     /// <summary>The folder of this build's entries.</summary>
     public string Folder { get; } = folder;
 
+    /// <summary>Whether any picture is kept yet.</summary>
+    public bool HoldsAny
+    {
+        get
+        {
+            try { return Directory.Exists(Folder) && Directory.EnumerateFiles(Folder, "*.art").Any(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        }
+    }
+
     private static RasterCache? ForThisBuild()
     {
         var root = OperatingSystem.IsWindows()
