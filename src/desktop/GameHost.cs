@@ -29,6 +29,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private readonly InputReader _input;
     private SpriteBatch _batch = null!;
     private FrameSprites _sprites = null!;
+    private FramePresenter _presenter = null!;
+    private Damage _damage = null!;
     private int _repaints;
     private bool _paperByClear;
     private ArtLibrary _art = null!;
@@ -106,6 +108,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.Files, _engine.Log, _prefetch);
         _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
+        _presenter = new FramePresenter(GraphicsDevice, _batch, _art.Pixel);
         _fonts = _openFonts?.Invoke(_engine.Log) ?? new FontLibrary(_engine.Assets.Files, _engine.Log);
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);
         _world = new WorldRenderer(_art, _disc);
@@ -127,6 +130,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             _graphics.ApplyChanges();
         }
         FollowBackBuffer();
+        _sprites.Invalidate();
     }
 
     protected override void Update(GameTime gameTime)
@@ -151,9 +155,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Record();
         // Nothing moved and the window was not uncovered: the picture on screen stands.
         if (_sceneLoaded) _drawing.OnSceneLoaded(_engine.ActiveSceneName ?? "");
-        var drawn = _options.Frames is not null || _sprites.Changed() || SdlEventWatch.Repaints != _repaints;
+        _damage = _sprites.FindDamage();
+        var drawn = _options.Frames is not null || !_damage.IsEmpty || SdlEventWatch.Repaints != _repaints;
         if (!drawn) SuppressDraw();
-        _drawing.OnFrame(drawn, _sprites);
+        _drawing.OnFrame(drawn, _sprites, _damage);
         _dump?.AfterFrame(_sceneLoaded);
         if (_sceneLoaded) _timedLoad = _engine.ActiveSceneName;
         _sceneLoaded = false;
@@ -183,6 +188,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         }
         _graphics.ApplyChanges();
         FollowBackBuffer();
+        _sprites.Invalidate();
     }
 
     /// <summary>The canvas is letterboxed into what is drawn: the back buffer.</summary>
@@ -204,10 +210,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             _presentedOnce = true;
             GraphicsDevice.Clear(Letterbox);
             GraphicsDevice.Present();
+            _presenter.Swapped();
         }
+        var uncovered = SdlEventWatch.Repaints != _repaints;
         _repaints = SdlEventWatch.Repaints;
-        GraphicsDevice.Clear(_paperByClear ? Paper : Letterbox);
-        _sprites.Submit(_batch);
+        _presenter.Draw(_sprites, _damage, _paperByClear ? Paper : Letterbox, uncovered);
 
         if (FirstFrameSeconds < 0) FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (_options.Frames is { } half && _frames == half / 2) _halfway = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -226,6 +233,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        // Shown without a swap, the back buffer still holds the frame the next one is drawn over.
+        if (_presenter.Shown) return;
+        base.EndDraw();
+        _presenter.Swapped();
     }
 
     /// <summary>Lays out this frame's sprites, back to front, without drawing them yet.</summary>
@@ -251,6 +266,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _art.Dispose();
         _fonts.Dispose();
         _pixelImages.Dispose();
+        _presenter.Dispose();
         base.UnloadContent();
     }
 }

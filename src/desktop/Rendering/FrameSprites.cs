@@ -8,15 +8,19 @@ namespace Desktop.Rendering;
 /// <summary>
 /// One frame's sprites in drawing order, recorded before any reaches the GPU. Software GL pays for
 /// every pixel blended, so what lies outside the canvas or under an opaque picture covering the whole
-/// canvas is left out, and a frame the same as the one on screen need not be drawn at all.
+/// canvas is left out, and of a frame like the one on screen only the part that differs is drawn.
 /// </summary>
 public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangle, bool> isOpaque) : IFontStashRenderer
 {
     private Sprite[] _sprites = new Sprite[512];
     private Sprite[] _shown = new Sprite[512];
+    // Each sprite's box, clipped to its area: what it may paint.
+    private Box[] _painted = new Box[512];
+    private Box[] _shownPainted = new Box[512];
     private int _count;
     private int _shownCount = -1;
-    private int _shownOverlayFrom = -1;
+    private (Rectangle Canvas, Rectangle Edges, Rectangle Window) _shownLayout;
+    private readonly List<Texture2D> _repainted = new();
     private Rectangle _canvas;
     private Rectangle _edges;
     private Rectangle _window;
@@ -28,6 +32,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     private (int Below, Occlusion.Cover Cover)[] _areas = new (int, Occlusion.Cover)[64];
     private int _areaCount;
     private bool _culled;
+    private readonly Damage _damage = new();
 
     public GraphicsDevice GraphicsDevice { get; } = device;
 
@@ -46,6 +51,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         _overlayFrom = -1;
         _culled = false;
         _areaCount = 0;
+        _repainted.Clear();
         AtEdges = false;
     }
 
@@ -86,10 +92,16 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         // Where the window shows no more than the canvas, the edges are the canvas's: one clip for all.
         var atEdges = AtEdges && _overlayFrom < 0 && _edges != _canvas;
         var state = SpriteStates.Choose(src, ref position, origin, ref scale, rotation, color.A == 255 && isOpaque(texture, src), keepPlace);
-        var sprite = new Sprite(texture, position, src, color, rotation, origin, scale, atEdges, state);
-        if (!Overlaps(sprite, _overlayFrom >= 0 ? _window : atEdges ? _edges : _canvas)) return;
-        if (_count == _sprites.Length) Array.Resize(ref _sprites, _count * 2);
-        _sprites[_count++] = sprite;
+        var area = _overlayFrom >= 0 ? _window : atEdges ? _edges : _canvas;
+        var box = Bounds(position, src, rotation, origin, scale);
+        if (!Touches(box, area)) return;
+        if (_count == _sprites.Length)
+        {
+            Array.Resize(ref _sprites, _count * 2);
+            Array.Resize(ref _painted, _count * 2);
+        }
+        _painted[_count] = Clip(box, area);
+        _sprites[_count++] = new Sprite(texture, position, src, color, rotation, origin, scale, atEdges, state);
     }
 
     /// <summary>
@@ -116,13 +128,24 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         }
     }
 
-    /// <summary>Whether this frame differs from the one last submitted.</summary>
-    public bool Changed()
+    /// <summary>
+    /// Where this frame differs from the one last submitted: the whole window when that one is
+    /// unknown (nothing shown yet, invalidated, the window resized), else what the sprites' changes touch.
+    /// </summary>
+    public Damage FindDamage()
     {
-        if (_count != _shownCount || _overlayFrom != _shownOverlayFrom) return true;
-        for (var i = 0; i < _count; i++)
-            if (_sprites[i] != _shown[i]) return true;
-        return false;
+        _damage.Reset(_window);
+        if (_shownCount < 0 || _shownLayout != (_canvas, _edges, _window))
+        {
+            _damage.All();
+            return _damage;
+        }
+        _damage.Compare<Sprite>(_shown.AsSpan(0, _shownCount), _shownPainted.AsSpan(0, _shownCount), _sprites.AsSpan(0, _count), _painted.AsSpan(0, _count));
+        // Same sprites, new pixels in their texture.
+        foreach (var texture in _repainted)
+            for (var i = 0; i < _count && !_damage.Whole; i++)
+                if (ReferenceEquals(_sprites[i].Texture, texture)) _damage.Add(_painted[i]);
+        return _damage;
     }
 
     /// <summary>
@@ -131,33 +154,72 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     /// </summary>
     public void Submit(SpriteBatch batch)
     {
-        var overlay = OverlayStart;
-        // Each run of sprites is clipped to its area: the canvas, or the canvas grown to the window's edges.
-        Cull();
-        for (var i = 0; i < overlay;)
+        Submit(batch, _window);
+        Keep();
+    }
+
+    /// <summary>
+    /// Draws only the damaged part of the frame over the frame last submitted, each rectangle first
+    /// filled with <paramref name="ground"/> (what the window is cleared to), and keeps it as the frame on screen.
+    /// </summary>
+    public void Submit(SpriteBatch batch, Damage damage, Texture2D pixel, Color ground)
+    {
+        foreach (var rect in damage.Rects)
         {
-            GraphicsDevice.ScissorRectangle = _sprites[i].AtEdges ? _edges : _canvas;
-            i = DrawRuns(batch, i, overlay, Clipped, byEdges: true);
+            GraphicsDevice.ScissorRectangle = rect;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, Clipped);
+            batch.Draw(pixel, rect, ground);
+            batch.End();
+            Submit(batch, rect);
         }
-        DrawRuns(batch, overlay, _count, RasterizerState.CullNone, byEdges: false);
-        if (_shown.Length < _count) _shown = new Sprite[_sprites.Length];
+        Keep();
+    }
+
+    // The sprites that touch the clip, each run clipped to its area (the canvas, or the canvas grown
+    // to the window's edges, or the window for the overlay) within the clip.
+    private void Submit(SpriteBatch batch, Rectangle clip)
+    {
+        var overlay = OverlayStart;
+        Cull();
+        for (var i = 0; i < _count;)
+        {
+            var inOverlay = i >= overlay;
+            var end = inOverlay ? _count : overlay;
+            var scissor = Rectangle.Intersect(inOverlay ? _window : _sprites[i].AtEdges ? _edges : _canvas, clip);
+            if (scissor.Width <= 0 || scissor.Height <= 0)
+            {
+                var atEdges = _sprites[i].AtEdges;
+                for (i++; i < end && (inOverlay || _sprites[i].AtEdges == atEdges); i++) { }
+                continue;
+            }
+            GraphicsDevice.ScissorRectangle = scissor;
+            i = DrawRuns(batch, i, end, scissor, byEdges: !inOverlay);
+        }
+    }
+
+    private static bool Touches(in Box b, Rectangle r) => b.Right > r.Left && b.Left < r.Right && b.Bottom > r.Top && b.Top < r.Bottom;
+
+    private void Keep()
+    {
+        if (_shown.Length < _count) (_shown, _shownPainted) = (new Sprite[_sprites.Length], new Box[_sprites.Length]);
         Array.Copy(_sprites, _shown, _count);
+        Array.Copy(_painted, _shownPainted, _count);
         _shownCount = _count;
-        _shownOverlayFrom = _overlayFrom;
+        _shownLayout = (_canvas, _edges, _window);
     }
 
     // From sprite `from` on, a batch for each run of one state, while the sprites keep the first's
-    // clip (`byEdges`); returns where it stopped.
-    private int DrawRuns(SpriteBatch batch, int from, int to, RasterizerState rasterizer, bool byEdges)
+    // clip (`byEdges`), of those that touch the scissor; returns where it stopped.
+    private int DrawRuns(SpriteBatch batch, int from, int to, Rectangle scissor, bool byEdges)
     {
         var i = from;
         var atEdges = i < to && _sprites[i].AtEdges;
         while (i < to && (!byEdges || _sprites[i].AtEdges == atEdges))
         {
             var state = _sprites[i].State;
-            batch.Begin(SpriteSortMode.Deferred, SpriteStates.Blend(state), SpriteStates.Sampler(state), null, rasterizer);
+            batch.Begin(SpriteSortMode.Deferred, SpriteStates.Blend(state), SpriteStates.Sampler(state), null, Clipped);
             for (; i < to && _sprites[i].State == state && (!byEdges || _sprites[i].AtEdges == atEdges); i++)
-                if (!_hidden[i]) Draw(batch, i);
+                if (!_hidden[i] && Touches(_painted[i], scissor)) Draw(batch, i);
             batch.End();
         }
         return i;
@@ -227,55 +289,63 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     }
 
     /// <summary>
-    /// What the recorded frame costs to submit: draw calls (one per run of a texture), texture
-    /// switches, sprites, and the pixels they cover in canvases (software GL pays for each), of
-    /// which so many filtered and so many unblended (the dearest and the cheapest).
+    /// What the recorded frame costs to submit where <paramref name="damage"/> says it is drawn: draw
+    /// calls (one per run of a texture), texture switches, sprites, and the pixels they cover in
+    /// canvases (software GL pays for each), of which so many filtered and so many unblended (the
+    /// dearest and the cheapest).
     /// </summary>
-    public (int DrawCalls, int TextureSwitches, int Sprites, float Canvases, float Filtered, float Unblended) Cost()
+    public (int DrawCalls, int TextureSwitches, int Sprites, float Canvases, float Filtered, float Unblended) Cost(Damage damage)
     {
         Cull();
-        int calls = 0, switches = 0, sprites = 0;
-        float pixels = 0f, filtered = 0f, unblended = 0f;
+        var sum = new CostSum();
+        if (damage.Whole) Cost(_window, ref sum);
+        else foreach (var rect in damage.Rects) Cost(rect, ref sum);
+        var canvas = (float)Math.Max(1, _canvas.Width * _canvas.Height);
+        return (sum.Calls, sum.Switches, sum.Sprites, sum.Pixels / canvas, sum.Filtered / canvas, sum.Unblended / canvas);
+    }
+
+    private struct CostSum
+    {
+        public int Calls, Switches, Sprites;
+        public float Pixels, Filtered, Unblended;
+    }
+
+    private void Cost(Rectangle clip, ref CostSum sum)
+    {
         var overlay = OverlayStart;
         Texture2D? current = null;
         var batchAtEdges = false;
         var batchState = SpriteState.Filtered;
         for (var i = 0; i < _count; i++)
         {
-            if (_hidden[i]) continue;
+            if (_hidden[i] || !Touches(_painted[i], clip)) continue;
             ref readonly var s = ref _sprites[i];
-            var area = i < overlay && _occlusion.Cut(i) ? PartsArea(i)
-                : Clip(Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale), i >= overlay ? _window : s.AtEdges ? _edges : _canvas).Area;
-            pixels += area;
-            if (s.State == SpriteState.Filtered) filtered += area;
-            else if (s.State == SpriteState.NearestOpaque) unblended += area;
-            sprites++;
+            var area = i < overlay && _occlusion.Cut(i) ? PartsArea(i, clip) : Clip(_painted[i], clip).Area;
+            sum.Pixels += area;
+            if (s.State == SpriteState.Filtered) sum.Filtered += area;
+            else if (s.State == SpriteState.NearestOpaque) sum.Unblended += area;
+            sum.Sprites++;
             var texture = s.Texture;
-            if (i == overlay || !ReferenceEquals(texture, current) || s.AtEdges != batchAtEdges || s.State != batchState) calls++;
-            if (current is not null && !ReferenceEquals(texture, current)) switches++;
+            if (i == overlay || !ReferenceEquals(texture, current) || s.AtEdges != batchAtEdges || s.State != batchState) sum.Calls++;
+            if (current is not null && !ReferenceEquals(texture, current)) sum.Switches++;
             current = texture;
             batchAtEdges = s.AtEdges;
             batchState = s.State;
         }
-        var canvas = (float)Math.Max(1, _canvas.Width * _canvas.Height);
-        return (calls, switches, sprites, pixels / canvas, filtered / canvas, unblended / canvas);
     }
 
-    private float PartsArea(int i)
+    private float PartsArea(int i, Rectangle clip)
     {
         var area = 0f;
-        foreach (var part in _occlusion.Parts(i)) area += part.Area;
+        foreach (var part in _occlusion.Parts(i)) area += Clip(part, clip).Area;
         return area;
     }
 
-    /// <summary>Forgets the frame on screen, so the next is drawn whatever it holds (the window was uncovered or resized).</summary>
+    /// <summary>Forgets the frame on screen, so the next is drawn whole whatever it holds (the window was uncovered or resized).</summary>
     public void Invalidate() => _shownCount = -1;
 
-    private static bool Overlaps(in Sprite s, Rectangle area)
-    {
-        var b = Bounds(s.Position, s.Source, s.Rotation, s.Origin, s.Scale);
-        return b.Right > area.Left && b.Left < area.Right && b.Bottom > area.Top && b.Top < area.Bottom;
-    }
+    /// <summary>The texture has new pixels: where this frame draws it is redrawn though its sprites are the same.</summary>
+    public void Invalidate(Texture2D texture) => _repainted.Add(texture);
 
     /// <summary>The window pixels a sprite drawn so may touch: the box round its corners, turned about its origin and placed.</summary>
     public static Box Bounds(Vector2 position, Rectangle source, float rotation, Vector2 origin, Vector2 scale)

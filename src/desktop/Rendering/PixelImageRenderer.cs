@@ -18,8 +18,8 @@ public sealed class PixelImageRenderer(GraphicsDevice device) : IDisposable
         {
             shown = (Upload(image, shown.Texture), image.Version);
             _textures[image] = shown;
-            // Same texture, new pixels: the frame changed though its sprites did not.
-            batch.Invalidate();
+            // Same texture, new pixels: the frame changed where it is drawn though its sprites did not.
+            batch.Invalidate(shown.Texture);
         }
 
         var (origin, drawn) = PixelImage.Area(rect.Size, image.Width, image.Height);

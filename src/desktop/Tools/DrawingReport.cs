@@ -23,14 +23,14 @@ public sealed class DrawingReport(Log log)
         (_scene, _frames, _drawn, _calls, _switches, _sprites, _canvases, _filtered, _unblended) = (scene, 0, 0, 0, 0, 0, 0, 0, 0);
     }
 
-    /// <summary>Called once a frame with its recorded sprites, and whether it is drawn.</summary>
-    public void OnFrame(bool drawn, FrameSprites sprites)
+    /// <summary>Called once a frame with its recorded sprites, whether it is drawn, and where.</summary>
+    public void OnFrame(bool drawn, FrameSprites sprites, Damage damage)
     {
         if (_scene is null) return;
         _frames++;
         if (drawn)
         {
-            var cost = sprites.Cost();
+            var cost = sprites.Cost(damage);
             _drawn++;
             _calls += cost.DrawCalls;
             _switches += cost.TextureSwitches;
