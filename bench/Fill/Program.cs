@@ -54,7 +54,7 @@ internal enum Placement
     Rotated,
 }
 
-internal sealed record FillCase(string Name, Placement Placement, BlendState Blend, SamplerState Sampler, bool Scissor = false, int Tile = 0);
+internal sealed record FillCase(string Name, Placement Placement, BlendState Blend, SamplerState Sampler, bool Scissor = false, int Tile = 0, bool Untinted = false);
 
 internal sealed class FillBench : Game
 {
@@ -64,6 +64,7 @@ internal sealed class FillBench : Game
     private readonly double _seconds;
     private readonly List<FillCase?> _cases;
     private SpriteBatch _batch = null!;
+    private BasicEffect _untinted = null!;
     private Texture2D _whole = null!, _scaled = null!, _shrunk = null!, _page = null!;
     private int _case;
     private Phase _phase;
@@ -110,6 +111,10 @@ internal sealed class FillBench : Game
                     yield return new FillCase($"tiles{tile} whole {s} {b}", Placement.Whole, blend, sampler, Tile: tile);
                     yield return new FillCase($"tiles{tile} subpixel {s} {b}", Placement.SubPixel, blend, sampler, Tile: tile);
                 }
+        // A shader that only samples, without the sprite batch's tint by the vertex colour.
+        foreach (var (s, sampler) in samplers)
+            foreach (var (b, blend) in blends[..2])
+                yield return new FillCase($"big whole {s} {b} untinted", Placement.Whole, blend, sampler, Untinted: true);
         foreach (var (s, sampler) in samplers)
         {
             yield return new FillCase($"big whole {s} alpha scissor", Placement.Whole, BlendState.AlphaBlend, sampler, Scissor: true);
@@ -121,6 +126,12 @@ internal sealed class FillBench : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
+        _untinted = new BasicEffect(GraphicsDevice)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = false,
+            Projection = Matrix.CreateOrthographicOffCenter(0, _width, _height, 0, 0, 1),
+        };
         _whole = Picture(_width, _height);
         _scaled = Picture(_width * 15 / 16, _height * 15 / 16);
         _shrunk = Picture(_width * 16 / 15, _height * 16 / 15);
@@ -181,8 +192,9 @@ internal sealed class FillBench : Game
 
     private void Cover(FillCase c)
     {
-        _batch.Begin(SpriteSortMode.Deferred, c.Blend, c.Sampler, DepthStencilState.None, c.Scissor ? Scissored : RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, c.Blend, c.Sampler, DepthStencilState.None, c.Scissor ? Scissored : RasterizerState.CullNone, c.Untinted ? _untinted : null);
         var offset = c.Placement == Placement.SubPixel ? new Vector2(0.37f, 0.37f) : Vector2.Zero;
+        if (c.Untinted) _untinted.Texture = c.Tile > 0 ? _page : _whole;
         if (c.Tile > 0)
         {
             var perRow = 2048 / c.Tile;

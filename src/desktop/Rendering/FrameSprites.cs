@@ -113,8 +113,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         var first = _count;
         // The pieces stand as one picture: moved onto whole pixels together or left in place together,
         // or a seam would open between two of them.
-        var whole = new Rectangle(0, 0, picture.PixelWidth, picture.PixelHeight);
-        var snapped = SpriteStates.Choose(whole, ref position, origin, ref scale, rotation, opaque: false, text: false) != SpriteState.Filtered;
+        var snapped = SpriteStates.Snap(picture.PixelWidth, picture.PixelHeight, ref position, origin, ref scale, rotation);
         foreach (var piece in picture.Pieces) Draw(piece.Texture, position, piece.Source, color, rotation, origin - piece.Offset, scale, keepPlace: !snapped);
         if (rotation != 0 || color.A != 255 || _overlayFrom >= 0) return;
         var clip = AtEdges ? _edges : _canvas;

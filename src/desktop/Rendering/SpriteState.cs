@@ -23,21 +23,30 @@ public static class SpriteStates
 
     /// <summary>
     /// The state for a sprite, and where it is drawn: one drawn 1:1 within a pixel, unturned, is moved
-    /// onto whole pixels at scale 1. Text keeps its place and its filtering: glyphs snapped one by one
-    /// would stand unevenly.
+    /// onto whole pixels at scale 1. One that must keep its place keeps its filtering too: glyphs
+    /// snapped one by one would stand unevenly.
     /// </summary>
-    public static SpriteState Choose(Rectangle source, ref Vector2 position, Vector2 origin, ref Vector2 scale, float rotation, bool opaque, bool text)
+    public static SpriteState Choose(Rectangle source, ref Vector2 position, Vector2 origin, ref Vector2 scale, float rotation, bool opaque, bool keepPlace)
     {
         // One texel is one colour at any size or turn.
         if (source.Width == 1 && source.Height == 1) return opaque ? SpriteState.NearestOpaque : SpriteState.Nearest;
-        if (text || rotation != 0) return SpriteState.Filtered;
-        if (MathF.Abs(source.Width * scale.X - source.Width) >= SizeSlack || MathF.Abs(source.Height * scale.Y - source.Height) >= SizeSlack)
-            return SpriteState.Filtered;
+        if (keepPlace || !Snap(source.Width, source.Height, ref position, origin, ref scale, rotation)) return SpriteState.Filtered;
+        return opaque ? SpriteState.NearestOpaque : SpriteState.Nearest;
+    }
+
+    /// <summary>
+    /// Puts an unturned sprite of this many texels drawn 1:1 within a pixel onto whole pixels at
+    /// scale 1; false, and unmoved, if it is not such a sprite. A picture drawn in pieces is snapped
+    /// as a whole first, so its pieces keep meeting without a gap.
+    /// </summary>
+    public static bool Snap(int width, int height, ref Vector2 position, Vector2 origin, ref Vector2 scale, float rotation)
+    {
+        if (rotation != 0 || MathF.Abs(width * scale.X - width) >= SizeSlack || MathF.Abs(height * scale.Y - height) >= SizeSlack) return false;
         // Half a pixel at most, moving or not: too little to see.
         var corner = position - origin * scale;
         position = new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)) + origin;
         scale = Vector2.One;
-        return opaque ? SpriteState.NearestOpaque : SpriteState.Nearest;
+        return true;
     }
 
     public static BlendState Blend(SpriteState state) => state == SpriteState.NearestOpaque ? BlendState.Opaque : BlendState.AlphaBlend;
