@@ -151,6 +151,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var scale = _engine.Screen.Letterbox().Scale;
         if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(_engine.ArtInUse(), scale);
         _art.TakeMadeSizes();
+        if (_presentedOnce) _art.GiveBackLeftovers();
         _cursor.Apply(_engine);
         Record();
         // Nothing moved and the window was not uncovered: the picture on screen stands.

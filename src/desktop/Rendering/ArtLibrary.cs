@@ -95,7 +95,24 @@ public sealed partial class ArtLibrary : IDisposable
     public void Prepare(ArtInUse art, float windowScale)
     {
         DropSized();
-        if (MakeReady(art, windowScale)) GiveBack();
+        // The first scene's memory waits until its first frame is on screen: the window's first
+        // picture does not wait for a full collection.
+        var first = _prefetched is not null;
+        if (MakeReady(art, windowScale))
+        {
+            if (first) _giveBackLater = true;
+            else GiveBack();
+        }
+    }
+
+    private bool _giveBackLater;
+
+    /// <summary>Called once a frame after the first is on screen: gives back what the first scene's art left.</summary>
+    public void GiveBackLeftovers()
+    {
+        if (!_giveBackLater) return;
+        _giveBackLater = false;
+        GiveBack();
     }
 
     // Whether pictures were made or let go.
