@@ -55,12 +55,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     private readonly Func<Platform.Logging.Log, FontLibrary>? _openFonts;
 
-    public GameHost(HostOptions options, Engine engine, ArtLibrary.MadeAhead? prefetch = null, Func<Platform.Logging.Log, FontLibrary>? fonts = null)
+    /// <summary>The engine with its first scene loaded, and that scene's pictures and the fonts on their way.</summary>
+    public sealed record FirstScene(Engine Engine, ArtLibrary.MadeAhead? Art = null, Func<Platform.Logging.Log, FontLibrary>? Fonts = null);
+
+    /// <param name="first">Made on a worker while the window opens; taken once the window stands.</param>
+    public GameHost(HostOptions options, Task<FirstScene> first)
     {
-        _openFonts = fonts;
-        _prefetch = prefetch;
         _options = options;
-        _engine = engine;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -75,12 +76,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "多维克的奇器笔记";
+        // The engine loaded its first scene on a worker while the base constructor opened the window.
+        (_engine, _prefetch, _openFonts) = first.GetAwaiter().GetResult();
         Window.ClientSizeChanged += (_, _) => OnResize();
         _engine.SceneLoaded += _ => _sceneLoaded = true;
-        _loadTimer = new SceneLoadTimer(engine.Log);
-        _drawing = new DrawingReport(engine.Log);
+        _loadTimer = new SceneLoadTimer(_engine.Log);
+        _drawing = new DrawingReport(_engine.Log);
         // After the base constructor: SDL is up by now.
-        _input = new InputReader(engine.Log);
+        _input = new InputReader(_engine.Log);
     }
 
     public double FirstFrameSeconds { get; private set; } = -1;

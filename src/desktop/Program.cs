@@ -35,9 +35,24 @@ public static class Program
         if (SdlLibrary.DisplayProblem() is { } noDisplay) return Fail(noDisplay, 3);
 
         var content = Platform.Assets.ContentLayout.BesideProgram;
-        var engine = GameCatalogue.CreateEngine(content);
         // The lantern's scenes hand the tracker and the camera on; two seconds after the last of them they are let go.
         using var cameras = new Vision.Capture.CameraShelf(Vision.HandModels.Folder, Vision.Capture.CameraHandSource.DefaultThreads, TimeSpan.FromSeconds(2));
+        // The engine is made and its first scene loaded on a worker while the window opens.
+        var first = Task.Run(() => StartEngine(options, content, cameras));
+        using var host = new GameHost(options, first);
+        host.Run();
+        if (host.ScreenshotError is { } notSaved) return Fail(notSaved, 2);
+        if (options.TimeFirstFrame)
+        {
+            Console.Error.WriteLine($"first frame drawn {host.FirstFrameSeconds:F3} s after launch");
+            if (host.SecondHalfFramesPerSecond > 0) Console.Error.WriteLine($"frames per second over the second half: {host.SecondHalfFramesPerSecond:F1}");
+        }
+        return 0;
+    }
+
+    private static GameHost.FirstScene StartEngine(HostOptions options, string content, Vision.Capture.CameraShelf cameras)
+    {
+        var engine = GameCatalogue.CreateEngine(content);
         engine.Services.Set(HandSetup.Settings(options,
             o => new Vision.Capture.CameraHandSource(Vision.Capture.CameraChoice.From(o.Camera), Vision.HandModels.Folder, shelf: cameras)));
         engine.Log.MinimumLevel = options.LogLevel;
@@ -52,15 +67,7 @@ public static class Program
         var scale = MathF.Min(options.Width / (float)Platform.Core.ScreenInfo.CanvasWidth, options.Height / (float)Platform.Core.ScreenInfo.CanvasHeight);
         var prefetch = ArtLibrary.Prefetch(engine.ArtInUse(), engine.Assets.Files, scale);
         var fonts = FontLibrary.OpenAhead(engine.Assets.Files);
-        using var host = new GameHost(options, engine, prefetch, fonts);
-        host.Run();
-        if (host.ScreenshotError is { } notSaved) return Fail(notSaved, 2);
-        if (options.TimeFirstFrame)
-        {
-            Console.Error.WriteLine($"first frame drawn {host.FirstFrameSeconds:F3} s after launch");
-            if (host.SecondHalfFramesPerSecond > 0) Console.Error.WriteLine($"frames per second over the second half: {host.SecondHalfFramesPerSecond:F1}");
-        }
-        return 0;
+        return new GameHost.FirstScene(engine, prefetch, fonts);
     }
 
     private static int Fail(string line, int code)
