@@ -5,26 +5,35 @@ using Platform.Logging;
 namespace Desktop.Audio;
 
 /// <summary>
-/// Plays clips on the machine's sound device. Without one, the first clip fails, one warning is
-/// logged, and from then on the game runs silent.
+/// Plays clips on the machine's sound device. A clip's samples stay with the device while a voice of
+/// it is alive, and go with the last one, so the sounds of a scene left behind are let go. Without a
+/// device, the first clip fails, one warning is logged, and from then on the game runs silent.
 /// </summary>
 public sealed class SpeakerOutput(Log log) : IAudioOutput
 {
-    private readonly Dictionary<AudioClip, SoundEffect> _effects = new();
+    private readonly Dictionary<AudioClip, (SoundEffect Effect, int Voices)> _effects = new();
     private readonly SilentAudioOutput _silent = new();
     private bool _failed;
+
+    /// <summary>How many clips the sound device holds now.</summary>
+    public int HeldClips => _effects.Count;
 
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
         if (_failed) return _silent.CreateVoice(clip);
         try
         {
-            if (!_effects.TryGetValue(clip, out var effect))
+            var fresh = !_effects.TryGetValue(clip, out var held);
+            if (fresh) held = (new SoundEffect(clip.Pcm16, clip.SampleRate, AudioChannels.Mono), 0);
+            SoundEffectInstance instance;
+            try { instance = held.Effect.CreateInstance(); }
+            catch when (fresh)
             {
-                effect = new SoundEffect(clip.ToPcm16(), clip.SampleRate, AudioChannels.Mono);
-                _effects[clip] = effect;
+                held.Effect.Dispose();
+                throw;
             }
-            return new Voice(effect.CreateInstance());
+            _effects[clip] = (held.Effect, held.Voices + 1);
+            return new Voice(this, clip, instance);
         }
         catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException or TypeInitializationException or DllNotFoundException)
         {
@@ -34,8 +43,22 @@ public sealed class SpeakerOutput(Log log) : IAudioOutput
         }
     }
 
-    private sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    private void Release(AudioClip clip)
     {
+        if (!_effects.TryGetValue(clip, out var held)) return;
+        if (held.Voices > 1)
+        {
+            _effects[clip] = (held.Effect, held.Voices - 1);
+            return;
+        }
+        _effects.Remove(clip);
+        held.Effect.Dispose();
+    }
+
+    private sealed class Voice(SpeakerOutput output, AudioClip clip, SoundEffectInstance instance) : IAudioVoice
+    {
+        private bool _disposed;
+
         public float Volume
         {
             get => instance.Volume;
@@ -64,6 +87,12 @@ public sealed class SpeakerOutput(Log log) : IAudioOutput
 
         public void Stop() => instance.Stop();
 
-        public void Dispose() => instance.Dispose();
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            instance.Dispose();
+            output.Release(clip);
+        }
     }
 }

@@ -1,30 +1,30 @@
 namespace Platform.Audio;
 
-/// <summary>A sound made at load: mono samples in -1..1 at a sample rate.</summary>
+/// <summary>
+/// A mono sound, kept as the signed 16-bit little-endian PCM the sound device plays: half the memory
+/// of the generator's float samples, which go as soon as the clip is made.
+/// </summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         Name = name;
-        Samples = samples;
         SampleRate = sampleRate;
+        SampleCount = samples.Length;
+        Pcm16 = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var v = (short)Math.Clamp(samples[i] * short.MaxValue, short.MinValue, short.MaxValue);
+            Pcm16[2 * i] = (byte)v;
+            Pcm16[2 * i + 1] = (byte)(v >> 8);
+        }
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
     public int SampleRate { get; }
-    public double Duration => Samples.Length / (double)SampleRate;
+    public int SampleCount { get; }
+    public double Duration => SampleCount / (double)SampleRate;
 
-    /// <summary>The samples as signed 16-bit little-endian PCM.</summary>
-    public byte[] ToPcm16()
-    {
-        var bytes = new byte[Samples.Length * 2];
-        for (var i = 0; i < Samples.Length; i++)
-        {
-            var v = (short)Math.Clamp(Samples[i] * short.MaxValue, short.MinValue, short.MaxValue);
-            bytes[2 * i] = (byte)v;
-            bytes[2 * i + 1] = (byte)(v >> 8);
-        }
-        return bytes;
-    }
+    /// <summary>The samples as signed 16-bit little-endian PCM; the output copies them and leaves them as they are.</summary>
+    public byte[] Pcm16 { get; }
 }
