@@ -82,7 +82,7 @@ public sealed class Occlusion
                     for (var k = 0; k < covers && parts > _start[i]; k++)
                         for (var p = _start[i]; p < parts;)
                         {
-                            var m = Subtract(_parts[p], OnGrid(_covers[k].Solid, item), pieces, parts - _start[i]);
+                            var m = _parts[p].Overlaps(_covers[k].Solid) ? Subtract(_parts[p], OnGrid(_covers[k].Solid, item), pieces, parts - _start[i]) : -1;
                             if (m < 0)
                             {
                                 p++;
