@@ -50,6 +50,10 @@ public class CameraSourceTests
         Assert.InRange(result.FirstHand[HandLandmark.ThumbTip].X, 0.05f, 0.5f);
         var picture = Assert.IsType<CameraPicture>(result.Picture);
         Assert.Equal((320, 240), (picture.Width, picture.Height));
+        // The frame's colours, opaque: not an empty or half-filled array.
+        var rgba = picture.Rgba.Span;
+        Assert.True(rgba[3] == 255 && rgba[^1] == 255, "the picture is not opaque");
+        Assert.True(rgba.IndexOfAnyExcept((byte)0, (byte)255) >= 0, "the picture has no colours");
         Assert.Empty(run.Messages(LogLevel.Error));
 
         run.Engine.LoadScene("Elsewhere");

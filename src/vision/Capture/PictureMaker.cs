@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 using OpenCvSharp;
 using Platform.Hands;
 
@@ -10,24 +9,30 @@ namespace Vision.Capture;
 /// The bytes of pictures the panel has stopped showing come back and are filled again: a fresh array
 /// for each frame would be some 300 KB of large-object garbage 30 times a second.
 /// </summary>
-internal sealed class PictureMaker(int width) : IDisposable
+internal sealed unsafe class PictureMaker(int width) : IDisposable
 {
     // The panel hands back the one it replaces, and a frame or two may be on their way to it.
     private const int Spares = 3;
-    private readonly Mat scaled = new(), rgba = new();
+    private readonly Mat scaled = new();
     private readonly ConcurrentQueue<byte[]> spares = new();
 
     public CameraPicture Make(Mat bgr)
     {
         var height = Math.Max(1, (int)Math.Round(bgr.Height * (double)width / bgr.Width));
-        if (bgr.Width == width) Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-        else
+        var source = bgr;
+        if (bgr.Width != width)
         {
             Cv2.Resize(bgr, scaled, new Size(width, height), interpolation: InterpolationFlags.Area);
-            Cv2.CvtColor(scaled, rgba, ColorConversionCodes.BGR2RGBA);
+            source = scaled;
         }
         var bytes = Spare(width * height * 4) ?? new byte[width * height * 4];
-        Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
+        // The colours are converted straight into the picture's own bytes.
+        fixed (byte* target = bytes)
+        {
+            using var rgba = Mat.FromPixelData(height, width, MatType.CV_8UC4, (nint)target);
+            Cv2.CvtColor(source, rgba, ColorConversionCodes.BGR2RGBA);
+            if (rgba.Data != (nint)target) throw new InvalidOperationException("the camera picture was converted into memory of OpenCV's own");
+        }
         return new CameraPicture(width, height, bytes, Recycle);
     }
 
@@ -47,6 +52,5 @@ internal sealed class PictureMaker(int width) : IDisposable
     public void Dispose()
     {
         scaled.Dispose();
-        rgba.Dispose();
     }
 }
