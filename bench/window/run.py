@@ -37,6 +37,7 @@ SCENES = {
     "title": ("Scenes/KaiChang/Main", None, []),
     "Map": ("Map", None, []),
     "zither": ("Onenmh", None, []),
+    "zither+flash": ("Onenmh", "tune", []),
     "walk": ("SC Demo", "walk", []),
     "SJQ0": ("SJQ0", None, ["--hand", "simulated"]),
     "flight": ("threesjq", "fly", ["--hand", "simulated"]),
@@ -106,6 +107,12 @@ def act(g, what):
     """Puts the scene in motion: the walker walks, the lantern's round starts."""
     if what == "walk":
         g.xdo("keydown", "d")
+    elif what == "tune":
+        # The card closes on the zither, whose strings in tune flash.
+        tg = g.wait_targets(lambda ts: any(t["name"] == "StartButton" for t in ts), 30)
+        if tg is None:
+            raise SystemExit("no StartButton on the zither")
+        g.click(next(t for t in tg[2] if t["name"] == "StartButton"))
     elif what == "fly":
         tg = g.wait_targets(lambda ts: any(t["name"] == "StartButton" for t in ts), 30)
         if tg is None:
