@@ -6,8 +6,10 @@ using Microsoft.Xna.Framework.Graphics;
 // Xvfb: llvmpipe). Each case draws N canvases of sprites a frame: first at 60 Hz, for the CPU a
 // frame, then uncapped, for the time a frame. Figures are per canvas, less a frame that only clears.
 //
+//   dotnet build bench/Fill -c Release -o bench/.out/fill
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/.out/fill/Fill.dll [--size 1280x720]
 //       [--canvases 2] [--seconds 1] [--only TEXT] [--depth none|24|24s8]
+// LP_NUM_THREADS=1 in the environment shows the work without llvmpipe's threads sharing it.
 var size = (Width: 1280, Height: 720);
 var canvases = 2;
 var seconds = 1.0;

@@ -1,4 +1,5 @@
 using Desktop.Rendering;
+using Microsoft.Xna.Framework;
 
 namespace Tests.Host;
 
@@ -47,5 +48,24 @@ public sealed class DrawnSizeTests : IDisposable
         Assert.True(r.Opaque);
         Assert.Equal(((byte)255, (byte)0), (r.Pixels[0], r.Pixels[2]));
         Assert.Equal(((byte)0, (byte)255), (r.Pixels[7 * 4], r.Pixels[7 * 4 + 2]));
+    }
+
+    // A picture as wide as its rectangle, at the window scales of 1280, 1366 and 1920 wide windows.
+    [Theory]
+    [InlineData(1920, 1280 / 1920f)]
+    [InlineData(37, 1280 / 1920f)]
+    [InlineData(301, 1366 / 1920f)]
+    [InlineData(301, 1f)]
+    public void Art_made_at_the_window_scale_lands_1_to_1_where_it_is_drawn_at_its_own_size(int width, float windowScale)
+    {
+        var path = Path.Combine(_folder, "Plain.svg");
+        File.WriteAllText(path, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"30\"><rect width=\"{width}\" height=\"30\" fill=\"#0a0\"/></svg>");
+        var r = ArtLibrary.Raster.Make(path, windowScale, out _)!;
+
+        var position = new Vector2(5.3f, 7.8f);
+        var scale = new Vector2(width * windowScale / r.PixelWidth, 30 * windowScale / r.PixelHeight);
+        var state = SpriteStates.Choose(new Rectangle(0, 0, r.PixelWidth, r.PixelHeight), ref position, Vector2.Zero, ref scale, 0, opaque: r.Opaque, keepPlace: false);
+
+        Assert.Equal(SpriteState.NearestOpaque, state);
     }
 }
