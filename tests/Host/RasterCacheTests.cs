@@ -71,4 +71,33 @@ public sealed class RasterCacheTests : IDisposable
 
         Assert.Null(cache.Read(file, 1f));
     }
+
+    [Fact]
+    public void Other_builds_entries_go_an_hour_after_they_last_changed_and_this_builds_stay()
+    {
+        var builds = Path.Combine(_folder, "builds");
+        var hoursAgo = DateTime.UtcNow.AddHours(-2);
+        string Build(string name, DateTime changed)
+        {
+            var dir = Directory.CreateDirectory(Path.Combine(builds, name)).FullName;
+            File.WriteAllText(Path.Combine(dir, "a.art"), "x");
+            Directory.SetLastWriteTimeUtc(dir, changed);
+            return dir;
+        }
+        var current = Build("current", hoursAgo);
+        var old = Build("old", hoursAgo);
+        var recent = Build("recent", DateTime.UtcNow);
+        var stale = Path.Combine(current, "b.art.1.1.part");
+        var writing = Path.Combine(current, "c.art.2.1.part");
+        File.WriteAllText(stale, "");
+        File.SetLastWriteTimeUtc(stale, hoursAgo);
+        File.WriteAllText(writing, "");
+        Directory.SetLastWriteTimeUtc(current, hoursAgo);
+
+        RasterCache.ForgetOldBuilds(builds, current);
+
+        Assert.False(Directory.Exists(old));
+        Assert.True(Directory.Exists(recent));
+        Assert.Equal(["a.art", "c.art.2.1.part"], Directory.GetFiles(current).Select(Path.GetFileName).Order());
+    }
 }

@@ -45,20 +45,21 @@ public sealed class RasterCache(string folder)
         return cache;
     }
 
-    // Other builds' entries go once they have not been used for a day: another copy of the game may
-    // still be running on them. So do entries half written by a game that ended meanwhile.
-    private static void ForgetOldBuilds(string builds, string current)
+    // Other builds' entries go an hour after they last changed: a developer's machine makes many builds
+    // a day, and an older copy of the game still running only draws again what it misses. So do
+    // entries half written by a game that ended meanwhile.
+    public static void ForgetOldBuilds(string builds, string current)
     {
         try
         {
             if (!Directory.Exists(builds)) return;
-            var dayAgo = DateTime.UtcNow.AddDays(-1);
+            var hourAgo = DateTime.UtcNow.AddHours(-1);
             foreach (var dir in Directory.EnumerateDirectories(builds))
-                if (!string.Equals(dir, current, StringComparison.Ordinal) && Directory.GetLastWriteTimeUtc(dir) < dayAgo)
+                if (!string.Equals(dir, current, StringComparison.Ordinal) && Directory.GetLastWriteTimeUtc(dir) < hourAgo)
                     Directory.Delete(dir, recursive: true);
             if (Directory.Exists(current))
                 foreach (var part in Directory.EnumerateFiles(current, "*.part"))
-                    if (File.GetLastWriteTimeUtc(part) < DateTime.UtcNow.AddHours(-1)) File.Delete(part);
+                    if (File.GetLastWriteTimeUtc(part) < hourAgo) File.Delete(part);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
