@@ -154,7 +154,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         var scale = _engine.Screen.Letterbox().Scale;
         if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(_engine.ArtInUse(), scale);
         _art.TakeMadeSizes();
-        if (_presentedOnce) _art.GiveBackLeftovers();
         _cursor.Apply(_engine);
         Record();
         // Nothing moved and the window was not uncovered: the picture on screen stands.
@@ -162,6 +161,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _damage = _sprites.FindDamage();
         var drawn = _options.Frames is not null || !_damage.IsEmpty || SdlEventWatch.Repaints != _repaints;
         if (!drawn) SuppressDraw();
+        // A full collection holds a frame up 10 ms or more: the first scene's leftovers go on a frame
+        // that draws nothing, or three seconds in, once the scene has opened.
+        if (!drawn || _frames > 180) _art.GiveBackLeftovers();
         _drawing.OnFrame(drawn, _sprites, _damage);
         _dump?.AfterFrame(_sceneLoaded);
         if (_sceneLoaded) _timedLoad = _engine.ActiveSceneName;

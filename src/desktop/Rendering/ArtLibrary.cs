@@ -95,8 +95,8 @@ public sealed partial class ArtLibrary : IDisposable
     public void Prepare(ArtInUse art, float windowScale)
     {
         DropSized();
-        // The first scene's memory waits until its first frame is on screen: the window's first
-        // picture does not wait for a full collection.
+        // The first scene's memory waits until its first frame is on screen and the host finds a
+        // moment: the window's first picture does not wait for a full collection.
         var first = _prefetched is not null;
         if (MakeReady(art, windowScale))
         {
@@ -107,7 +107,7 @@ public sealed partial class ArtLibrary : IDisposable
 
     private bool _giveBackLater;
 
-    /// <summary>Called once a frame after the first is on screen: gives back what the first scene's art left.</summary>
+    /// <summary>Gives back, once, what the first scene's art left; the host calls it when a frame can take the wait.</summary>
     public void GiveBackLeftovers()
     {
         if (!_giveBackLater) return;
