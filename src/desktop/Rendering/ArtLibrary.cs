@@ -216,21 +216,27 @@ public sealed partial class ArtLibrary : IDisposable
     private void Repack(List<Block> added, Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas, bool stale)
     {
         var all = new List<Block>(added);
-        foreach (var (key, e) in stale ? _cache.Where(kv => kv.Value.OnPage).ToList() : [])
+        var kept = stale ? _cache.Where(kv => kv.Value.OnPage).ToList() : [];
+        foreach (var (key, e) in kept)
         {
             var p = e.Picture;
             sizes[key] = new Raster([], p.PixelWidth, p.PixelHeight, p.Width, p.Height, key.Scale);
             areas[key] = p.OpaqueAreas;
-            foreach (var piece in p.Pieces)
+            _cache.Remove(key);
+        }
+        // Each page is read back once and its pieces cut from that copy: the GL reads a whole
+        // texture even for a part of it, so reading piece by piece cost a page per piece.
+        foreach (var page in kept.SelectMany(kv => kv.Value.Picture.Pieces.Select(piece => (kv.Key, piece))).GroupBy(kp => kp.piece.Texture))
+        {
+            var texture = page.Key;
+            var pixels = new byte[texture.Width * texture.Height * 4];
+            texture.GetData(pixels);
+            foreach (var (key, piece) in page)
             {
                 var s = piece.Source;
-                var bordered = new Rectangle(s.X - AtlasPacker.Border, s.Y - AtlasPacker.Border, s.Width + 2 * AtlasPacker.Border, s.Height + 2 * AtlasPacker.Border);
-                var pixels = new byte[bordered.Width * bordered.Height * 4];
-                piece.Texture.GetData(0, bordered, pixels, 0, pixels.Length);
                 var cell = new Rectangle((int)piece.Offset.X, (int)piece.Offset.Y, s.Width, s.Height);
-                all.Add(new Block(key, cell, pixels, IsOpaque(piece.Texture, s)));
+                all.Add(new Block(key, cell, AtlasPacker.Cut(pixels, texture.Width, texture.Height, s), IsOpaque(texture, s)));
             }
-            _cache.Remove(key);
         }
         if (stale)
         {
