@@ -19,11 +19,16 @@ internal sealed unsafe class GlxCopySubBuffer
         _copy = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void>)copy;
     }
 
-    /// <summary>The copy for the window whose GL context is current, or null where GLX or the extension is missing (EGL, another system).</summary>
+    /// <summary>
+    /// The copy for the window whose GL context is current, or null where GLX or the extension is missing
+    /// (EGL, another system) or a GPU draws: there every pixel is cheap, and only a swap waits for the
+    /// display, so a scrolling scene does not tear.
+    /// </summary>
     public static GlxCopySubBuffer? ForCurrentWindow()
     {
         try
         {
+            if (!SoftwareRenderer(Marshal.PtrToStringUTF8(glGetString(GlRenderer)))) return null;
             var display = glXGetCurrentDisplay();
             var drawable = glXGetCurrentDrawable();
             if (display == IntPtr.Zero || drawable == IntPtr.Zero) return null;
@@ -38,6 +43,14 @@ internal sealed unsafe class GlxCopySubBuffer
             return null;
         }
     }
+
+    private const int GlRenderer = 0x1F01;
+
+    /// <summary>Whether the GL's renderer name is one of Mesa's software rasterisers.</summary>
+    public static bool SoftwareRenderer(string? renderer) =>
+        renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Whether the window drawn into is still the one this copy was made for (a new one comes with full screen on some systems).</summary>
     public bool Current() => glXGetCurrentDrawable() == _drawable;
@@ -56,6 +69,9 @@ internal sealed unsafe class GlxCopySubBuffer
     /// </summary>
     public void Show(Microsoft.Xna.Framework.Rectangle r, int backBufferHeight) =>
         _copy(_display, _drawable, r.X, backBufferHeight - r.Bottom, r.Width, r.Height);
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glGetString(int name);
 
     [DllImport("libGL.so.1")]
     private static extern IntPtr glXGetCurrentDisplay();
