@@ -42,6 +42,8 @@ SCENES = {
     "SJQ0": ("SJQ0", None, ["--hand", "simulated"]),
     "flight": ("threesjq", "fly", ["--hand", "simulated"]),
     "flight+clip": ("threesjq", "fly", ["--camera", CLIP]),
+    # The lantern kept in the air: the course scrolls the whole time, as in a played round.
+    "flying": ("threesjq", "keep flying", ["--hand", "simulated"]),
 }
 
 
@@ -103,8 +105,39 @@ class Blank:
                 pass
 
 
+def keep_flying(g):
+    """Pinches in a steady rhythm and starts a new round whenever one ends; returns what stops it.
+    A steady rhythm keeps the lantern up for about 4.5 s before a rock ends the round, so the course
+    scrolls for most of any sample."""
+    stop = threading.Event()
+
+    def fly():
+        g.xdo("search", "--name", "多维克", "windowfocus")
+        while not stop.is_set() and g.alive():
+            tg = g.targets()
+            again = next((t for t in tg[2] if t["name"] == "RestartButton"), None) if tg else None
+            if again is not None:
+                g.click(again)
+                time.sleep(0.3)
+                continue
+            g.key("space", 0.1)
+            stop.wait(0.5)
+
+    worker = threading.Thread(target=fly, daemon=True)
+    worker.start()
+
+    def halt():
+        stop.set()
+        worker.join(5)
+    return halt
+
+
 def act(g, what):
-    """Puts the scene in motion: the walker walks, the lantern's round starts."""
+    """Puts the scene in motion: the walker walks, the lantern's round starts. Returns what stops a
+    motion that goes on by itself, or None."""
+    if what == "keep flying":
+        act(g, "fly")
+        return keep_flying(g)
     if what == "walk":
         g.xdo("keydown", "d")
     elif what == "tune":
@@ -130,9 +163,11 @@ def game_at_60(size, name, seconds):
     scene, what, extra = SCENES[name]
     with Game(["--start", scene, *extra], size=size) as g:
         settle(g, scene)
-        act(g, what)
+        halt = act(g, what)
         time.sleep(1.5)
         cpu, main = sample(g.proc.pid, seconds)
+        if halt:
+            halt()
         return cpu, main, peak_mib(g.proc.pid)
 
 
@@ -154,8 +189,10 @@ def game_uncapped(size, name, frames):
     with Game(["--start", scene, "--frames", str(frames), "--time-first-frame", *extra], size=size) as g:
         if g.scene_loaded(scene, 120) is None:
             raise SystemExit(f"{scene} did not load")
-        act(g, what)
+        halt = act(g, what)
         g.proc.wait(300)
+        if halt:
+            halt()
         time.sleep(0.2)
         found = [float(m.group(1)) for _, line in g.err if (m := FPS.search(line))]
         return found[-1] if found else float("nan")
@@ -252,7 +289,9 @@ def main():
             row(f"CPU at 60 Hz, {name}", g_cpu, cpu, " %")
             row(f"main thread at 60 Hz, {name}", g_main, main, " %")
             row(f"peak memory, {name}", g_peak, peak, " MiB")
-            if name != "flight+clip":
+            # A --frames run steps 1/60 s a frame however fast it draws, so pinches in wall-clock time
+            # cannot keep its lantern up.
+            if name not in ("flight+clip", "flying"):
                 row(f"uncapped frames per second, {name}", game_uncapped(size, name, a.frames), fps, "")
         if a.first_frame_runs:
             game, blank = first_frames(size, a.first_frame_runs)
