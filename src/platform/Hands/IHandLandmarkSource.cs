@@ -19,7 +19,8 @@ public interface IHandLandmarkSource
 
     /// <summary>
     /// Asks the source to end. Must return at once: the thread may finish in the background, but it
-    /// must release the camera when it does. Anything it sends the sink after this is dropped.
+    /// must release the camera when it does, or hand it on to the next scene's source for a moment
+    /// (the lantern's scenes do). Anything it sends the sink after this is dropped.
     /// </summary>
     void Stop();
 }
