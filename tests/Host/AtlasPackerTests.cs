@@ -29,6 +29,19 @@ public class AtlasPackerTests
         Assert.Equal([99], split);
     }
 
+    [Fact]
+    public void A_page_filled_as_pictures_come_takes_a_picture_whole_or_not_at_all()
+    {
+        var b = AtlasPacker.Border;
+        var page = new AtlasPacker.Shelf(100, 50);
+        // Two rows of two: the second piece is beside the first, the third starts the next row.
+        Assert.Equal([new(b, b), new(40 + 3 * b, b), new(b, 20 + 3 * b)], page.PlaceAll([(40, 20), (40, 20), (40, 20)])!);
+        Assert.Equal(48, page.Height);
+        // One that would run past its bottom leaves the page as it was, so the next that fits goes where it would have.
+        Assert.Null(page.PlaceAll([(10, 10), (90, 30)]));
+        Assert.Equal([new(40 + 3 * b, 20 + 3 * b)], page.PlaceAll([(10, 10)])!);
+    }
+
     // A 3 x 2 picture whose pixels are 1 2 3 (top row) and 4 5 6, each as four equal bytes.
     private static readonly byte[] Picture = [.. new byte[] { 1, 2, 3, 4, 5, 6 }.SelectMany(v => Enumerable.Repeat(v, 4))];
 

@@ -24,6 +24,24 @@ public sealed class DrawnSizeTests : IDisposable
     }
 
     [Fact]
+    public void A_pulsing_picture_gets_no_size_at_its_turns_but_one_once_it_rests()
+    {
+        var sizes = new SteadySizes(steadyFrames: 3, sizesPerArt: 3, calmFrames: 20);
+        // A button swelling and shrinking by a pixel a frame, resting three frames at each turn.
+        int[] cycle = [100, 101, 102, 102, 102, 101, 100, 100, 100];
+        var pulse = Enumerable.Range(0, 90).Select(frame => cycle[frame % cycle.Length]).ToArray();
+        Assert.DoesNotContain(Enumerable.Range(0, pulse.Length), frame => sizes.Ask("Button", pulse[frame], 40, frame));
+
+        // It stops: the size it rests at is made once it has held for the calm frames.
+        var made = Enumerable.Range(90, 30).Where(frame => sizes.Ask("Button", 104, 40, frame)).ToArray();
+        Assert.Equal([109], made);
+
+        // Two sprites of one picture at two sizes are not an animation.
+        var pair = Enumerable.Range(0, 3).SelectMany(frame => new[] { sizes.Ask("Tile", 64, 64, frame), sizes.Ask("Tile", 80, 80, frame) }).ToArray();
+        Assert.Equal([false, false, false, false, true, true], pair);
+    }
+
+    [Fact]
     public void A_picture_gets_a_few_sizes_and_after_clearing_its_sizes_again()
     {
         var sizes = new SteadySizes(steadyFrames: 1, sizesPerArt: 2);

@@ -13,10 +13,16 @@ public sealed partial class ArtLibrary
     private readonly record struct Size(string Art, int Width, int Height);
 
     // A made size, ready to upload: cut into pieces as the pictures on the shared pages are (the clear
-    // ones left out, the opaque ones drawn unblended), laid out on textures of its own.
-    private sealed record Made(Size Size, Raster Raster, List<Block> Blocks, AtlasPacker.Place[] Places, List<int> Heights, int Side, Rectangle[] Solid);
+    // ones left out, the opaque ones drawn unblended).
+    private sealed record Made(Size Size, Raster Raster, List<Block> Blocks, Rectangle[] Solid);
+
+    // The made sizes share pages of their own, filled as they come, so a frame of several of them
+    // switches texture little. A page is made about as big as its first picture needs, and no smaller
+    // than this either way, to leave the next ones some room.
+    private const int SizedPageSide = 256;
 
     private readonly Dictionary<Size, Picture> _sized = new();
+    private readonly List<(Texture2D Texture, AtlasPacker.Shelf Shelf)> _sizedPages = new();
     private readonly SteadySizes _steady = new();
     // One size is made at a time: a scene's worth of big pictures made at once would add their
     // pixels, twice over, to the game's peak memory.
@@ -57,13 +63,8 @@ public sealed partial class ArtLibrary
         {
             if (RasterCache.Made(file, 1f, out _, (size.Width, size.Height)) is not { } r) return null;
             var blocks = Cut((size.Art, 0f), r);
-            var border = 2 * AtlasPacker.Border;
-            // Textures about as wide as the picture, not a whole page each.
-            var side = blocks.Count == 0 ? 0 : blocks.Count == 1 ? blocks[0].Cell.Width + border
-                : Math.Min(PageSide, (r.PixelWidth + PieceSide - 1) / PieceSide * (PieceSide + border));
-            var (places, heights) = AtlasPacker.Pack(blocks.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), Math.Max(side, 1));
             var solid = Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide);
-            return new Made(size, r with { Pixels = [] }, blocks, places, heights, side, solid);
+            return new Made(size, r with { Pixels = [] }, blocks, solid);
         }
         catch (Exception) { return null; }  // the picture at the window's scale stands in
     }
@@ -71,28 +72,48 @@ public sealed partial class ArtLibrary
     private Picture UploadSized(Made m)
     {
         var r = m.Raster;
-        var textures = m.Heights.Select(h => new Texture2D(_device, m.Side, h, false, SurfaceFormat.Color)).ToArray();
+        var places = PlaceSized(m.Blocks.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), r.PixelWidth);
         var pieces = new Piece[m.Blocks.Count];
         for (var i = 0; i < pieces.Length; i++)
         {
-            var (b, at) = (m.Blocks[i], m.Places[i]);
+            var (b, (texture, at)) = (m.Blocks[i], places[i]);
             var border = AtlasPacker.Border;
-            textures[at.Page].SetData(0, new Rectangle(at.X - border, at.Y - border, b.Cell.Width + 2 * border, b.Cell.Height + 2 * border), b.Pixels, 0, b.Pixels.Length);
+            texture.SetData(0, new Rectangle(at.X - border, at.Y - border, b.Cell.Width + 2 * border, b.Cell.Height + 2 * border), b.Pixels, 0, b.Pixels.Length);
             var source = new Rectangle(at.X, at.Y, b.Cell.Width, b.Cell.Height);
-            pieces[i] = new Piece(textures[at.Page], source, new Vector2(b.Cell.X, b.Cell.Y));
-            if (b.Opaque) _opaque.Add((textures[at.Page], source));
+            pieces[i] = new Piece(texture, source, new Vector2(b.Cell.X, b.Cell.Y));
+            if (b.Opaque) _opaque.Add((texture, source));
         }
         return new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, OpaqueFirst(pieces), m.Solid);
     }
 
-    // The textures a made size stands on.
-    private static IEnumerable<Texture2D> Textures(Picture p) => p.Pieces.Select(piece => piece.Texture).Distinct();
+    // Where a picture's pieces go: all on a sized page with room for them, else on a new one.
+    private (Texture2D Texture, Point At)[] PlaceSized(List<(int Width, int Height)> sizes, int pictureWidth)
+    {
+        foreach (var (texture, shelf) in _sizedPages)
+            if (shelf.PlaceAll(sizes) is { } at) return [.. at.Select(p => (texture, p))];
+        var border = 2 * AtlasPacker.Border;
+        // About as wide as the picture, its pieces side by side.
+        var wide = sizes.Count == 1 ? sizes[0].Width + border : (pictureWidth + PieceSide - 1) / PieceSide * (PieceSide + border);
+        var alone = new AtlasPacker.Shelf(Math.Clamp(wide, SizedPageSide, PageSide), PageSide);
+        if (alone.PlaceAll(sizes) is not null)
+        {
+            var (w, h) = (alone.Width, Math.Max(SizedPageSide, alone.Height));
+            var page = (Texture: new Texture2D(_device, w, h, false, SurfaceFormat.Color), Shelf: new AtlasPacker.Shelf(w, h));
+            _sizedPages.Add(page);
+            return [.. page.Shelf.PlaceAll(sizes)!.Select(p => (page.Texture, p))];
+        }
+        // Bigger than a page: pages of its own, full.
+        var (places, heights) = AtlasPacker.Pack(sizes, PageSide);
+        var own = heights.Select(h => new Texture2D(_device, PageSide, h, false, SurfaceFormat.Color)).ToArray();
+        foreach (var texture in own) _sizedPages.Add((texture, new AtlasPacker.Shelf(PageSide, 0)));
+        return [.. places.Select(p => (own[p.Page], new Point(p.X, p.Y)))];
+    }
 
     // A scene load or a new window scale: the sizes drawn so far need not come again.
     private void DropSized()
     {
-        foreach (var p in _sized.Values)
-            foreach (var texture in Textures(p)) Drop(texture);
+        foreach (var (texture, _) in _sizedPages) Drop(texture);
+        _sizedPages.Clear();
         _sized.Clear();
         _steady.Clear();
         _toMake.Clear();

@@ -31,20 +31,20 @@ public static class AtlasPacker
             .OrderByDescending(g => g.Sum(i => (long)sizes[i].Width * sizes[i].Height));
         foreach (var picture in pictures)
         {
-            var page = pages.FindIndex(p => p.Fits(picture, sizes, side));
+            var page = pages.FindIndex(p => p.Fits(picture, sizes));
             if (page < 0)
             {
-                pages.Add(new Shelf());
+                pages.Add(new Shelf(side));
                 page = pages.Count - 1;
             }
             foreach (var i in picture)
             {
                 // A picture bigger than a page goes on to the next.
-                if (!pages[page].Place(sizes[i], side, out var at))
+                if (!pages[page].Place(sizes[i], out var at))
                 {
-                    pages.Add(new Shelf());
+                    pages.Add(new Shelf(side));
                     page = pages.Count - 1;
-                    pages[page].Place(sizes[i], side, out at);
+                    pages[page].Place(sizes[i], out at);
                 }
                 places[i] = new Place(page, at.X, at.Y);
             }
@@ -52,30 +52,46 @@ public static class AtlasPacker
         return (places, pages.Select(p => p.Height).ToList());
     }
 
-    // A page filled in rows, left to right.
-    private sealed class Shelf
+    /// <summary>A page filled in rows, left to right, <c>Width</c> wide and at most <c>Limit</c> high.</summary>
+    public sealed class Shelf(int width, int limit)
     {
         private int _x, _y, _row;
 
+        public Shelf(int side) : this(side, side) { }
+
+        public int Width { get; } = width;
+
+        public int Limit { get; } = limit;
+
+        /// <summary>How high the rows reach so far.</summary>
         public int Height { get; private set; }
 
-        public bool Place((int Width, int Height) size, int side, out Point at)
+        /// <summary>Where the piece goes (its inner corner), or false where the page is full.</summary>
+        public bool Place((int Width, int Height) size, out Point at)
         {
             var (w, h) = (size.Width + 2 * Border, size.Height + 2 * Border);
-            var (x, y, row) = _x + w > side ? (0, _y + _row, 0) : (_x, _y, _row);
+            var (x, y, row) = _x + w > Width ? (0, _y + _row, 0) : (_x, _y, _row);
             at = default;
-            if (y + h > side) return false;
+            if (x + w > Width || y + h > Limit) return false;
             at = new Point(x + Border, y + Border);
             (_x, _y, _row) = (x + w, y, Math.Max(row, h));
             Height = Math.Max(Height, y + _row);
             return true;
         }
 
-        public bool Fits(int[] picture, IReadOnlyList<(int Width, int Height)> sizes, int side)
+        /// <summary>Where every one of the pieces goes, or null, leaving the page as it was, where they do not all fit.</summary>
+        public Point[]? PlaceAll(IReadOnlyList<(int Width, int Height)> sizes)
         {
             var trial = (Shelf)MemberwiseClone();
-            return picture.All(i => trial.Place(sizes[i], side, out _));
+            var at = new Point[sizes.Count];
+            for (var i = 0; i < sizes.Count; i++)
+                if (!trial.Place(sizes[i], out at[i])) return null;
+            (_x, _y, _row, Height) = (trial._x, trial._y, trial._row, trial.Height);
+            return at;
         }
+
+        public bool Fits(int[] picture, IReadOnlyList<(int Width, int Height)> sizes) =>
+            ((Shelf)MemberwiseClone()).PlaceAll(picture.Select(i => sizes[i]).ToList()) is not null;
     }
 
     /// <summary>The RGBA pixels of a piece of a picture with its border, clamped to the picture's edges.</summary>
