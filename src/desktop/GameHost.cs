@@ -47,6 +47,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private readonly SceneLoadTimer _loadTimer;
     private readonly DrawingReport _drawing;
     private string? _timedLoad;
+    private int _loadedAt;
     private bool _screenshotTaken;
     private bool _presentedOnce;
     private FrameLimiter? _limiter;
@@ -153,6 +154,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_sceneLoaded) _ui.OnSceneLoaded();
         var scale = _engine.Screen.Letterbox().Scale;
         if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(_engine.ArtInUse(), scale);
+        if (_sceneLoaded) _loadedAt = _frames;
         _art.TakeMadeSizes();
         _cursor.Apply(_engine);
         Record();
@@ -161,9 +163,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _damage = _sprites.FindDamage();
         var drawn = _options.Frames is not null || !_damage.IsEmpty || SdlEventWatch.Repaints != _repaints;
         if (!drawn) SuppressDraw();
-        // A full collection holds a frame up 10 ms or more: the first scene's leftovers go on a frame
-        // that draws nothing, or three seconds in, once the scene has opened.
-        if (!drawn || _frames > 180) _art.GiveBackLeftovers();
+        // A full collection holds a frame up 10 ms or more: a scene's leftovers go on a frame that
+        // draws nothing, or three seconds in, once the scene has opened.
+        if (!drawn || _frames - _loadedAt > 180) _art.GiveBackLeftovers();
         _drawing.OnFrame(drawn, _sprites, _damage);
         _dump?.AfterFrame(_sceneLoaded);
         if (_sceneLoaded) _timedLoad = _engine.ActiveSceneName;

@@ -90,24 +90,19 @@ public sealed partial class ArtLibrary : IDisposable
     /// <summary>
     /// Makes ready what a newly loaded scene may show: drops the pictures it does not use (and those of
     /// other window scales), rasterises the missing ones in parallel, lays them out on shared pages,
-    /// and gives the memory that took back to the system.
+    /// and leaves the memory that took to be given back by <see cref="GiveBackLeftovers"/>.
     /// </summary>
     public void Prepare(ArtInUse art, float windowScale)
     {
         DropSized();
-        // The first scene's memory waits until its first frame is on screen and the host finds a
-        // moment: the window's first picture does not wait for a full collection.
-        var first = _prefetched is not null;
-        if (MakeReady(art, windowScale))
-        {
-            if (first) _giveBackLater = true;
-            else GiveBack();
-        }
+        // The memory waits until the scene's first frame is on screen and the host finds a moment:
+        // a load frame does not wait for a full collection too.
+        if (MakeReady(art, windowScale)) _giveBackLater = true;
     }
 
     private bool _giveBackLater;
 
-    /// <summary>Gives back, once, what the first scene's art left; the host calls it when a frame can take the wait.</summary>
+    /// <summary>Gives back, once, what the last scene's art left; the host calls it when a frame can take the wait.</summary>
     public void GiveBackLeftovers()
     {
         if (!_giveBackLater) return;
@@ -182,8 +177,8 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // The whole pictures, their pieces and the pages read back are garbage now, and the heaps would
-    // keep their room for the rest of the game (30 MiB and more). A scene load already costs a long
-    // frame; a full collection adds 5 to 20 ms to it and spares the frames that show motion.
+    // keep their room for the rest of the game (30 MiB and more). A full collection adds 5 to 20 ms
+    // to the frame it runs in, so the host picks one that can take it.
     private static void GiveBack()
     {
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
