@@ -39,7 +39,8 @@ internal sealed class FramePresenter(GraphicsDevice device, SpriteBatch batch, T
             device.Present();
             Swapped();
         }
-        if (_copyOut is { } copy && copy.Current())
+        // A texture let go is deleted only at a swap: a frame that has one waiting is swapped.
+        if (_copyOut is { } copy && copy.Current() && !PendingGlDeletes.Any(device))
         {
             var whole = damage.Whole || !_backBufferHeld || ground != _ground;
             Render(sprites, damage, ground, whole);
