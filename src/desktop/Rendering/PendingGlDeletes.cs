@@ -9,11 +9,14 @@ namespace Desktop.Rendering;
 /// texture only at a buffer swap (its lists of deletions move on at each one), so frames shown without
 /// a swap must swap now and then, or every texture let go stays in memory.
 /// </summary>
-internal static class PendingGlDeletes
+public static class PendingGlDeletes
 {
     private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
     private static readonly FieldInfo? ThisFrame = typeof(GraphicsDevice).GetField("_disposeThisFrame", Private);
     private static readonly FieldInfo? NextFrame = typeof(GraphicsDevice).GetField("_disposeNextFrame", Private);
+
+    /// <summary>Whether this framework keeps its deletions where they are read; if not, every frame is swapped.</summary>
+    public static bool ListsFound => ThisFrame is not null && NextFrame is not null;
 
     /// <summary>Whether a deletion waits for a swap (true where the lists cannot be read).</summary>
     public static bool Any(GraphicsDevice device) =>
