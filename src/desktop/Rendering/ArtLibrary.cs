@@ -138,7 +138,8 @@ public sealed partial class ArtLibrary : IDisposable
         var whys = new string?[missing.Length];
         var blocks = new List<Block>?[missing.Length];
         var solid = new Rectangle[missing.Length][];
-        Parallel.For(0, missing.Length, i =>
+        // Made on workers while this thread reads back what stays on the pages.
+        var making = Task.Run(() => Parallel.For(0, missing.Length, i =>
         {
             // The first scene's pictures were made and cut while the window opened.
             if (!whole.ContainsKey(missing[i]) && Prefetched(missing[i]) is { } ahead && ahead.Blocks is null == cursors.Contains(missing[i]))
@@ -155,12 +156,14 @@ public sealed partial class ArtLibrary : IDisposable
                 // The pieces hold the pixels now; the whole picture's copy can go before the next is made.
                 rasters[i] = r with { Pixels = [] };
             }
-        });
+        }));
+        var sizes = new Dictionary<(string Art, float Scale), Raster>();
+        var areas = new Dictionary<(string Art, float Scale), Rectangle[]>();
+        var stayed = pagesStale ? ReadBackStayed(sizes, areas) : [];
+        making.GetAwaiter().GetResult();
         // The first scene's pictures are in: their copies made while the window opened can go.
         _prefetched = null;
         var added = new List<Block>();
-        var sizes = new Dictionary<(string Art, float Scale), Raster>();
-        var areas = new Dictionary<(string Art, float Scale), Rectangle[]>();
         for (var i = 0; i < missing.Length; i++)
         {
             if (rasters[i] is not { } r) Missing(missing[i].Art, whys[i] ?? "it could not be drawn");
@@ -172,6 +175,7 @@ public sealed partial class ArtLibrary : IDisposable
             }
             else _cache[missing[i]] = Upload(r);
         }
+        added.AddRange(stayed);
         if (sizes.Count > 0 || pagesStale) Repack(added, sizes, areas, pagesStale);
         return missing.Length > 0 || pagesStale || whole.Count > 0;
     }
@@ -204,14 +208,11 @@ public sealed partial class ArtLibrary : IDisposable
         return blocks;
     }
 
-    // The pages are laid out afresh: what stays on them is read back from the old pages, borders and
-    // all, not drawn again. With nothing gone from them (a scene that keeps the last one's pictures
-    // and adds some) the old pages stand and the new pieces go on pages of their own, since reading
-    // the pages back would hold up the frame.
-    private void Repack(List<Block> added, Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas, bool stale)
+    // What stays on pages that lost pictures is read back from them, borders and all, not drawn again.
+    private List<Block> ReadBackStayed(Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas)
     {
-        var all = new List<Block>(added);
-        var kept = stale ? _cache.Where(kv => kv.Value.OnPage).ToList() : [];
+        var all = new List<Block>();
+        var kept = _cache.Where(kv => kv.Value.OnPage).ToList();
         foreach (var (key, e) in kept)
         {
             var p = e.Picture;
@@ -233,6 +234,14 @@ public sealed partial class ArtLibrary : IDisposable
                 all.Add(new Block(key, cell, AtlasPacker.Cut(pixels, texture.Width, texture.Height, s), IsOpaque(texture, s)));
             }
         }
+        return all;
+    }
+
+    // The pages are laid out afresh when pictures left them, with what stays read back. With nothing
+    // gone from them (a scene that keeps the last one's pictures and adds some) the old pages stand
+    // and the new pieces go on pages of their own, since reading the pages back would hold up the frame.
+    private void Repack(List<Block> all, Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas, bool stale)
+    {
         if (stale)
         {
             foreach (var page in _pages) Drop(page);
