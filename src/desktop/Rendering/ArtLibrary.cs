@@ -76,8 +76,24 @@ public sealed partial class ArtLibrary : IDisposable
     /// <summary>The picture for a window scale; one that turns up unprepared is made now, on a texture of its own.</summary>
     public Picture? Get(string art, float windowScale)
     {
+        var picture = Find(art, windowScale);
+        if (picture is not null) _unused.Drawn((art, RasterScale(windowScale)), _frame);
+        return picture;
+    }
+
+    /// <summary>The picture for a window scale, to know its size by: unlike <see cref="Get"/> it does not count as drawn.</summary>
+    public Picture? Measure(string art, float windowScale)
+    {
         var scale = RasterScale(windowScale);
         if (_cache.TryGetValue((art, scale), out var e)) return e.Picture;
+        return _released.Contains((art, scale)) && AnySized(art) is { } sized ? sized : Find(art, windowScale);
+    }
+
+    private Picture? Find(string art, float windowScale)
+    {
+        var scale = RasterScale(windowScale);
+        if (_cache.TryGetValue((art, scale), out var e)) return e.Picture;
+        if (StandIn((art, scale)) is { } standIn) return standIn;
         // The window is being resized: the pictures made for its last size are drawn scaled meanwhile.
         if (_cache.TryGetValue((art, _preparedScale), out e)) return e.Picture;
         if (_missing.Contains(art)) return null;
@@ -116,7 +132,9 @@ public sealed partial class ArtLibrary : IDisposable
         _preparedScale = RasterScale(windowScale);
         _settling = 0;
         var (wanted, cursors) = Keys(art, windowScale);
-        var pagesStale = false;
+        // Room let go to made sizes, which are gone now.
+        var pagesStale = _holes;
+        _holes = false;
         foreach (var key in _cache.Keys.Where(k => !wanted.Contains(k)).ToList())
         {
             var gone = _cache[key];
@@ -275,8 +293,9 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // The pieces of a picture never overlap, so they may go in any order: the opaque ones, drawn
-    // unblended, first and the rest after, rather than a batch of each kind by turns.
-    private Piece[] OpaqueFirst(IEnumerable<Piece> pieces) => [.. pieces.OrderBy(p => _opaque.Contains((p.Texture, p.Source)) ? 0 : 1)];
+    // unblended, first and the rest after, rather than a batch of each kind by turns; and those of a
+    // texture together.
+    private Piece[] OpaqueFirst(IEnumerable<Piece> pieces) => [.. pieces.OrderBy(p => _opaque.Contains((p.Texture, p.Source)) ? 0 : 1).ThenBy(p => p.Texture.GetHashCode())];
 
     private static Raster ReadBack(Picture p, float scale)
     {

@@ -65,7 +65,7 @@ public sealed class UIRenderer
         var picture = _art.PixelPicture;
         if (image.Sprite is { } sprite)
         {
-            if (_art.Get(sprite.Art, map.Scale) is not { } art) return;
+            if (_art.Measure(sprite.Art, map.Scale) is not { } art) return;
             picture = art;
             if (image.PreserveAspect)
             {
@@ -85,7 +85,7 @@ public sealed class UIRenderer
         var topLeft = map.ToWindow(System.Numerics.Vector2.Transform(new NVector2(origin.X, origin.Y + drawSize.Y), rect.ToCanvas));
         var (rotation, scale) = map.Decompose(rect.ToCanvas);
         var drawn = new XVector2(scale.X * drawSize.X, scale.Y * drawSize.Y);
-        if (image.Sprite is { } art1 && rotation == 0 && _art.GetDrawn(art1.Art, map.Scale, drawn.X, drawn.Y) is { } exact) picture = exact;
+        if (image.Sprite is { } art1 && (rotation == 0 ? _art.GetDrawn(art1.Art, map.Scale, drawn.X, drawn.Y) : _art.Get(art1.Art, map.Scale)) is { } exact) picture = exact;
         var texScale = new XVector2(drawn.X / picture.PixelWidth, drawn.Y / picture.PixelHeight);
         batch.Draw(picture, new XVector2(topLeft.X, topLeft.Y), ToXna(color), rotation, XVector2.Zero, texScale);
     }
