@@ -19,4 +19,19 @@ public class SpriteBoundsTests
         var b = FrameSprites.Bounds(new Vector2(x, y), new Rectangle(0, 0, 10, 10), degrees * MathF.PI / 180, new Vector2(originX, originY), new Vector2(scaleX, scaleY));
         Assert.Equal((left, top, right, bottom), (MathF.Round(b.Left, 3), MathF.Round(b.Top, 3), MathF.Round(b.Right, 3), MathF.Round(b.Bottom, 3)));
     }
+
+    // The flight's sky overhangs a 1280 x 720 window by 9 pixels each way: whether the clear can go.
+    [Theory]
+    [InlineData(-9, -9, 1289, 729, 1, 1280, 720, true)]      // drawn 1:1, past every edge
+    [InlineData(0, 0, 1280, 720, 1, 1280, 720, false)]       // edge to edge: its edge pixels may blend
+    [InlineData(-9, -9, 1289, 729, 20, 1280, 720, false)]    // magnified, filtering reaches further in
+    [InlineData(-9, -9, 1289, 712, 1, 1280, 720, false)]     // short of the bottom
+    [InlineData(-9, -9, 1289, 729, 1, 1280, 600, false)]     // a tall window: the bars beside the canvas
+    public void An_opaque_picture_paints_the_window_only_past_its_edges(float left, float top, float right, float bottom, float scale,
+        int canvasWidth, int canvasHeight, bool paints)
+    {
+        var window = new Rectangle(0, 0, 1280, 720);
+        var canvas = new Rectangle(0, (720 - canvasHeight) / 2, canvasWidth, canvasHeight);
+        Assert.Equal(paints, FrameSprites.PaintsAll(new(left, top, right, bottom), new Vector2(scale), canvas, window));
+    }
 }

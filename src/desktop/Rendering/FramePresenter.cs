@@ -71,7 +71,7 @@ internal sealed class FramePresenter(GraphicsDevice device, SpriteBatch batch, T
     {
         if (whole)
         {
-            device.Clear(ground);
+            if (!sprites.CoversWindow) device.Clear(ground);
             sprites.Submit(batch);
         }
         else sprites.Submit(batch, damage, pixel, ground);

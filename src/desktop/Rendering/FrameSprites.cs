@@ -32,6 +32,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
     private (int Below, Occlusion.Cover Cover)[] _areas = new (int, Occlusion.Cover)[64];
     private int _areaCount;
     private bool _culled;
+    private bool _coversWindow;
     private readonly Damage _damage = new();
 
     public GraphicsDevice GraphicsDevice { get; } = device;
@@ -50,6 +51,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         _window = window;
         _overlayFrom = -1;
         _culled = false;
+        _coversWindow = false;
         _areaCount = 0;
         _repainted.Clear();
         AtEdges = false;
@@ -60,6 +62,12 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
 
     /// <summary>The whole window in its pixels.</summary>
     public Rectangle Window => _window;
+
+    /// <summary>
+    /// Whether an opaque picture of this frame paints every pixel of the window (the flight's sky), so
+    /// what the window is cleared to can never show: software GL pays a canvas of pixels for the clear.
+    /// </summary>
+    public bool CoversWindow => _coversWindow;
 
     /// <summary>What follows is drawn over the whole window, the bars beside the canvas too (the cursor).</summary>
     public void BeginOverlay() => _overlayFrom = _count;
@@ -91,10 +99,12 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
         // Where the window shows no more than the canvas, the edges are the canvas's: one clip for all.
         var atEdges = AtEdges && _overlayFrom < 0 && _edges != _canvas;
-        var state = SpriteStates.Choose(src, ref position, origin, ref scale, rotation, color.A == 255 && isOpaque(texture, src), keepPlace);
+        var opaque = color.A == 255 && isOpaque(texture, src);
+        var state = SpriteStates.Choose(src, ref position, origin, ref scale, rotation, opaque, keepPlace);
         var area = _overlayFrom >= 0 ? _window : atEdges ? _edges : _canvas;
         var box = Bounds(position, src, rotation, origin, scale);
         if (!Touches(box, area)) return;
+        if (opaque && rotation == 0 && !Uniform(texture)) NoteCover(box, scale, area);
         if (_count == _sprites.Length)
         {
             Array.Resize(ref _sprites, _count * 2);
@@ -124,7 +134,25 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
             // An opaque area ends where the picture's clear pixels begin: its edge blends with them.
             var solid = Cover(box, scale).Solid;
             _areas[_areaCount++] = (first, new Occlusion.Cover(solid, solid));
+            NoteCover(Bounds(position, new Rectangle(0, 0, a.Width, a.Height), 0, origin - new Vector2(a.X, a.Y), scale), scale, clip);
         }
+    }
+
+    // An opaque box drawn in `area`, unclipped: does it paint the whole window? Only the overlay's
+    // area is the window itself; the canvas may leave bars beside it that the clear paints.
+    private void NoteCover(in Box box, Vector2 scale, Rectangle area)
+    {
+        if (_overlayFrom < 0 && !_coversWindow) _coversWindow = PaintsAll(box, scale, area, _window);
+    }
+
+    /// <summary>
+    /// Whether an opaque picture with this box, drawn at this scale within <paramref name="area"/>,
+    /// surely paints every pixel of <paramref name="window"/>: its edge pixels may blend with what lies beside them.
+    /// </summary>
+    public static bool PaintsAll(in Box box, Vector2 scale, Rectangle area, Rectangle window)
+    {
+        if (!area.Contains(window)) return false;
+        return Cover(box, scale).Solid.Contains(new Box(window.Left, window.Top, window.Right, window.Bottom));
     }
 
     /// <summary>
@@ -159,16 +187,20 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
 
     /// <summary>
     /// Draws only the damaged part of the frame over the frame last submitted, each rectangle first
-    /// filled with <paramref name="ground"/> (what the window is cleared to), and keeps it as the frame on screen.
+    /// filled with <paramref name="ground"/> (what the window is cleared to) unless the frame paints every
+    /// pixel, and keeps it as the frame on screen.
     /// </summary>
     public void Submit(SpriteBatch batch, Damage damage, Texture2D pixel, Color ground)
     {
         foreach (var rect in damage.Rects)
         {
             GraphicsDevice.ScissorRectangle = rect;
-            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, Clipped);
-            batch.Draw(pixel, rect, ground);
-            batch.End();
+            if (!_coversWindow)
+            {
+                batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, Clipped);
+                batch.Draw(pixel, rect, ground);
+                batch.End();
+            }
             Submit(batch, rect);
         }
         Keep();
@@ -251,7 +283,9 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         Array.Clear(_hidden, shown, _count - shown);
     }
 
-    private static bool Uniform(in Sprite s) => s.Texture.Width == 1 && s.Texture.Height == 1;
+    private static bool Uniform(in Sprite s) => Uniform(s.Texture);
+
+    private static bool Uniform(Texture2D t) => t.Width == 1 && t.Height == 1;
 
     // Filtering blends an opaque picture's edge with what lies beside it on its texture: half a pixel
     // of it in, and half a window pixel more, its pixels are sure to be opaque.
