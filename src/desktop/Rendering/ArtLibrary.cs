@@ -110,13 +110,17 @@ public sealed partial class ArtLibrary : IDisposable
     /// </summary>
     public void Prepare(ArtInUse art, float windowScale)
     {
-        DropSized();
+        // The same scene again (a round restarted) draws the same sizes: the copies made at them stay.
+        var keys = Keys(art, windowScale).All;
+        if (_preparedKeys is not { } last || !last.SetEquals(keys) || RasterScale(windowScale) != _preparedScale) DropSized();
+        _preparedKeys = keys;
         // The memory waits until the scene's first frame is on screen and the host finds a moment:
         // a load frame does not wait for a full collection too.
         if (MakeReady(art, windowScale)) _giveBackLater = true;
     }
 
     private bool _giveBackLater;
+    private HashSet<(string Art, float Scale)>? _preparedKeys;
 
     /// <summary>Gives back, once, what the last scene's art left; the host calls it when a frame can take the wait.</summary>
     public void GiveBackLeftovers()
@@ -132,9 +136,9 @@ public sealed partial class ArtLibrary : IDisposable
         _preparedScale = RasterScale(windowScale);
         _settling = 0;
         var (wanted, cursors) = Keys(art, windowScale);
-        // Room let go to made sizes, which are gone now.
-        var pagesStale = _holes;
-        _holes = false;
+        // Room let go to made sizes, once they are gone.
+        var pagesStale = _holes && _sized.Count == 0;
+        if (pagesStale) _holes = false;
         foreach (var key in _cache.Keys.Where(k => !wanted.Contains(k)).ToList())
         {
             var gone = _cache[key];
@@ -151,7 +155,7 @@ public sealed partial class ArtLibrary : IDisposable
             _cache.Remove(key);
             Drop(e.Picture.Pieces[0].Texture);
         }
-        var missing = wanted.Where(k => !_cache.ContainsKey(k) && !_missing.Contains(k.Art)).ToArray();
+        var missing = wanted.Where(k => !_cache.ContainsKey(k) && !_missing.Contains(k.Art) && !_released.Contains(k)).ToArray();
         var rasters = new Raster?[missing.Length];
         var whys = new string?[missing.Length];
         var blocks = new List<Block>?[missing.Length];
