@@ -13,9 +13,9 @@ public class DamageTests
 
     // A sprite list written as "name@left,top,right,bottom name@..."; the name stands for everything
     // but the box (texture, colour, source).
-    private static (Sprite[] Sprites, Box[] Boxes) List(string spec)
+    private static (Sprite[] Sprites, Box[] Boxes) List(string sprites)
     {
-        var items = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s =>
+        var items = sprites.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s =>
         {
             var (name, at) = (s.Split('@')[0], s.Split('@')[1].Split(',').Select(float.Parse).ToArray());
             return (new Sprite(name), new Box(at[0], at[1], at[2], at[3]));
