@@ -129,12 +129,13 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         var clip = AtEdges ? _edges : _canvas;
         foreach (var a in picture.OpaqueAreas)
         {
-            var box = Clip(Bounds(position, new Rectangle(0, 0, a.Width, a.Height), 0, origin - new Vector2(a.X, a.Y), scale), clip);
+            var bounds = Bounds(position, new Rectangle(0, 0, a.Width, a.Height), 0, origin - new Vector2(a.X, a.Y), scale);
+            var box = Clip(bounds, clip);
             if (_areaCount == _areas.Length) Array.Resize(ref _areas, _areaCount * 2);
             // An opaque area ends where the picture's clear pixels begin: its edge blends with them.
             var solid = Cover(box, scale).Solid;
             _areas[_areaCount++] = (first, new Occlusion.Cover(solid, solid));
-            NoteCover(Bounds(position, new Rectangle(0, 0, a.Width, a.Height), 0, origin - new Vector2(a.X, a.Y), scale), scale, clip);
+            NoteCover(bounds, scale, clip);
         }
     }
 
