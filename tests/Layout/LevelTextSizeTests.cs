@@ -48,6 +48,9 @@ public class LevelTextSizeTests(ITestOutputHelper output) : ZitherTest
         {
             data.Add(state, 1280, 720, 16);
             data.Add(state, 700, 900, 12);
+            data.Add(state, 700, 850, 12);
+            // As wide as 16:9 at 1067 x 600: the words keep their share of the window's height.
+            data.Add(state, 1800, 600, 13);
         }
         return data;
     }

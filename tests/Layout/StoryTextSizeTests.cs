@@ -24,6 +24,9 @@ public class StoryTextSizeTests(ITestOutputHelper output)
         {
             data.Add(scene, 1280, 720, 16);
             data.Add(scene, 700, 900, 12);
+            data.Add(scene, 700, 850, 12);
+            // As wide as 16:9 at 1067 x 600: the words keep their share of the window's height.
+            data.Add(scene, 1800, 600, 13);
         }
         return data;
     }

@@ -4,17 +4,19 @@ using Platform.Scenes;
 namespace Platform.UI;
 
 /// <summary>
-/// Moves a piece of UI to another place, at another scale, in a window that shows at least
-/// <see cref="MinExtraHeight"/> canvas units below and above the canvas; elsewhere it keeps the place
-/// it was built with. For a page too large to grow where it stands, that fits the extra height instead.
+/// Moves a piece of UI to another place, at another scale, in a window whose extra height below and
+/// above the canvas makes room for it; elsewhere it keeps the place it was built with. For a page too
+/// large to grow where it stands, that fits the extra height instead.
 /// </summary>
 public sealed class TallWindowPlacement : Component, IFrameHandler
 {
     public Placement Tall { get; set; }
 
-    public float Scale { get; set; } = 1;
+    /// <summary>The tall place's scale for a window's extra height, in canvas units; 0 keeps the built place.</summary>
+    public Func<float, float> ScaleFor { get; set; } = static _ => 0;
 
-    public float MinExtraHeight { get; set; }
+    /// <summary>False for a piece inside one that already grows: it moves but keeps its own scale.</summary>
+    public bool Grows { get; set; } = true;
 
     private Placement _built;
 
@@ -27,9 +29,10 @@ public sealed class TallWindowPlacement : Component, IFrameHandler
 
     public void OnFrame()
     {
-        var tall = Screen.ExtraHeight >= MinExtraHeight;
+        var k = ScaleFor(Screen.ExtraHeight);
+        var tall = k > 0;
         (tall ? Tall : _built).ApplyTo(Object.Rect!);
-        var k = tall ? Scale : 1f;
+        if (!tall || !Grows) k = 1;
         Object.Transform.LocalScale = new Vector3(k, k, 1);
     }
 }

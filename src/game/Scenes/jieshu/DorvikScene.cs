@@ -15,10 +15,14 @@ public sealed class DorvikScene : SceneDefinition
     private static readonly Placement TextPlace = Placement.Center(0, -15, 1110, 640);
     private const float ScholarX = -650;
 
-    // A window as narrow as 700 x 900 has no room to grow the page beside the scholar, but a band above
-    // the picture as wide as the canvas: there the page is wider and lower, its words a quarter larger.
+    // A narrow window has no room to grow the page beside the scholar, but a band above the picture as
+    // wide as the canvas: there the page is wider and lower, its words up to a quarter larger. It may
+    // cover the sky's top, where only stars are (the scholar's hat starts 130 below the canvas's top).
     private const float TallScale = 1.26f;
-    private const float TallMinExtra = 690;
+    private const float SkyCovered = 95;
+    private const float TallPageHeight = 540 + 8;
+    // Less growth than this reads no better than the page beside the scholar.
+    private const float LeastTallScale = 1.1f;
     private static readonly Placement TallPage = new(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -8), new(1460, 540));
     private static readonly Placement TallText = Placement.Center(-10, -4, 1320, 490);
     private static readonly Placement TallNotice = new(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 8), new(1240, 250));
@@ -36,7 +40,7 @@ public sealed class DorvikScene : SceneDefinition
         var end = s.WindowEdges(d.Canvas, "EndPanel");
         Page(s, end, "BiographyPage", "BiographyCopy", Biography.Text);
         var notice = s.Picture(end, "NoticePanel", "Panel/Text", Placement.Center(320, -392, 1240, 250), takesPointer: true).Object;
-        notice.AddComponent(new TallWindowPlacement { Tall = TallNotice, Scale = TallScale, MinExtraHeight = TallMinExtra });
+        notice.AddComponent(new TallWindowPlacement { Tall = TallNotice, ScaleFor = TallScaleFor });
         s.Label(notice, "NoticeText", "谢谢你陪多维克走完这段旅程！\n回到地图再玩一次，或者合上这本笔记。",
             Placement.Center(-215, 0, 660, 180), 38, Ui.Ink, TextAlignment.Left);
         var quitover = s.Object("quitover", d.Canvas).AddComponent(new quitover());
@@ -59,12 +63,19 @@ public sealed class DorvikScene : SceneDefinition
         notice.AddComponent(new ChoiceKeys { places = [back, close], first = 1, mark = s.ChoiceMark(notice), markAbove = 16 });
     }
 
+    /// <summary>The scale of the page and the notice in the bands above and below the picture, or 0 where they stay beside the scholar.</summary>
+    public static float TallScaleFor(float extraHeight)
+    {
+        var k = MathF.Min(TallScale, (extraHeight + SkyCovered) / TallPageHeight);
+        return k >= LeastTallScale ? k : 0;
+    }
+
     private static (SceneObject Page, TextLabel Text) Page(SceneBuilder s, SceneObject frame, string name, string textName, string text)
     {
         var page = s.Picture(frame, name, "Panel/Text", PagePlace, takesPointer: true).Object;
-        page.AddComponent(new TallWindowPlacement { Tall = TallPage, Scale = TallScale, MinExtraHeight = TallMinExtra });
+        page.AddComponent(new TallWindowPlacement { Tall = TallPage, ScaleFor = TallScaleFor });
         var label = s.Label(page, textName, text, TextPlace, 38, align: TextAlignment.TopLeft);
-        label.Object.AddComponent(new TallWindowPlacement { Tall = TallText, MinExtraHeight = TallMinExtra });
+        label.Object.AddComponent(new TallWindowPlacement { Tall = TallText, ScaleFor = TallScaleFor, Grows = false });
         return (page, label);
     }
 }
