@@ -104,8 +104,14 @@ public class FlightScreenTests(ITestOutputHelper output)
     [Theory]
     [InlineData("SJQ0", 1280, 720, 16)]
     [InlineData("SJQ0", 700, 900, 12)]
+    [InlineData("SJQ0", 700, 850, 12)]
+    [InlineData("SJQ0", 1000, 700, 12)]
+    [InlineData("SJQ0", 1800, 600, 13)]
     [InlineData("threesjq", 1280, 720, 16)]
     [InlineData("threesjq", 700, 900, 12)]
+    [InlineData("threesjq", 700, 850, 12)]
+    [InlineData("threesjq", 1000, 700, 12)]
+    [InlineData("threesjq", 1800, 600, 13)]
     public void No_word_a_child_reads_is_too_small(string scene, int width, int height, float least)
     {
         using var _ = ScriptedHand.UseFactory(() => throw new DllNotFoundException("no capture library"), HandMode.Auto);

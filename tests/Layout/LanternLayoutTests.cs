@@ -52,6 +52,46 @@ public class LanternLayoutTests
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 
+    public static TheoryData<string, int, int> SceneSizes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in new[] { "SJQ0", "threesjq" })
+            foreach (var (w, ht) in new[] { (1280, 720), (1800, 600), (1000, 700), (700, 850), (700, 900), (600, 1200) })
+                data.Add(scene, w, ht);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneSizes))]
+    public void A_grown_card_stays_clear_of_the_camera_panel_and_a_tall_window_grows_it_in_full(string scene, int width, int height)
+    {
+        var h = new Harness(scene);
+        h.Engine.Screen.WindowWidth = width;
+        h.Engine.Screen.WindowHeight = height;
+        h.Frames(1);
+        var frame = h.Engine.UI.RectOf("CameraViewFrame")!.CanvasBounds();
+        var caption = h.Engine.UI.RectOf("CameraViewCaption")!.CanvasBounds();
+        var overlaps = new List<string>();
+        foreach (var veil in Panels(h))
+        {
+            veil.SetActive(true);
+            // The very frame it shows, before any other layout, is laid out clear too.
+            h.Frames(1);
+            var card = veil.Children[0];
+            var box = card.Rect!.CanvasBounds();
+            foreach (var (name, panel) in new[] { ("frame", frame), ("caption", caption) })
+                if (box.X < panel.X + panel.W && panel.X < box.X + box.W && box.Y < panel.Y + panel.H && panel.Y < box.Y + box.H)
+                    overlaps.Add($"{card.Name} {box} over the camera {name} {panel}");
+            // Where the panel stands below the play, it takes nothing from the card's growth.
+            var grows = card.GetComponent<TallWindowScale>()!;
+            if (h.Engine.Screen.ExtraHeight > 600)
+                Assert.Equal(TallWindowScale.ScaleFor(h.Engine.Screen.ExtraHeight, grows.ContentSize, grows.Share, grows.MaxScale, grows.Margin),
+                    card.Transform.LocalScale.X, 0.01f);
+            veil.SetActive(false);
+        }
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+
     [Theory]
     [InlineData("SJQ0", "Heading")]
     [InlineData("threesjq", "ProgressCaption")]

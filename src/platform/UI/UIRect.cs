@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Scenes;
 
 namespace Platform.UI;
@@ -84,15 +85,29 @@ public sealed class UIRect : Component, ICanvasPlacement
     public bool ReachesWindowEdges { get; set; }
 
     /// <summary>Size and own-to-canvas matrix within a laid-out parent, given the window's extra height.</summary>
-    internal (Vector2 Size, Matrix3x2 ToCanvas) PlaceIn(UIRect parent, float extraHeight)
+    internal (Vector2 Size, Matrix3x2 ToCanvas) PlaceIn(UIRect parent, float extraHeight) => PlaceIn(parent.Size, parent.ToCanvas, extraHeight);
+
+    private (Vector2 Size, Matrix3x2 ToCanvas) PlaceIn(Vector2 parentSize, Matrix3x2 parentToCanvas, float extraHeight)
     {
         if (!ReachesWindowEdges || extraHeight <= 0)
         {
-            var (size, toParent) = Place(parent.Size);
-            return (size, toParent * parent.ToCanvas);
+            var (size, toParent) = Place(parentSize);
+            return (size, toParent * parentToCanvas);
         }
-        var (grownSize, toGrown) = Place(parent.Size + new Vector2(0, 2 * extraHeight));
-        return (grownSize, toGrown * Matrix3x2.CreateTranslation(0, -extraHeight) * parent.ToCanvas);
+        var (grownSize, toGrown) = Place(parentSize + new Vector2(0, 2 * extraHeight));
+        return (grownSize, toGrown * Matrix3x2.CreateTranslation(0, -extraHeight) * parentToCanvas);
+    }
+
+    /// <summary>
+    /// Size and own-to-canvas matrix worked out afresh from the canvas down, for a read before this
+    /// frame's layout (a scene's first frame has had none).
+    /// </summary>
+    internal (Vector2 Size, Matrix3x2 ToCanvas) PlaceNow(float extraHeight)
+    {
+        if (Object.GetComponent<Canvas>() is not null || Object.Parent?.Rect is not { } parent)
+            return (new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight), Matrix3x2.Identity);
+        var (parentSize, parentToCanvas) = parent.PlaceNow(extraHeight);
+        return PlaceIn(parentSize, parentToCanvas, extraHeight);
     }
 
     /// <summary>Size and own-to-parent matrix within a parent of the given size.</summary>

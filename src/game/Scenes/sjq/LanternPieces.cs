@@ -102,16 +102,23 @@ public static class LanternPieces
     public static HandCameraView CameraView(SceneBuilder s, SceneObject canvas, HandLandmarkerRunner runner, PinchComponent pinch)
     {
         // Made after the start menus so their veils do not dim it; light text on a dark strip stays readable on any ground.
+        // In a tall window both stand at the window's bottom, below the play, where the cards grow least.
         var status = s.Label(canvas, "HandStatus", "", Placement.Anchored(0, 0, 400, 22, 1000, 68), Ui.ReadingSize, Ui.Cream);
+        status.Object.Rect!.ReachesWindowEdges = true;
         status.Object.AddComponent(new Image { Color = Ui.Ink with { A = 0.92f } });
         status.Object.SetActive(false);
         runner.statusLabel = status;
         var frame = s.Picture(canvas, "CameraViewFrame", null, Placement.Anchored(0, 0, 24, 24, 352, 292), new Color(0.98f, 0.95f, 0.87f, 0.85f));
+        frame.Object.Rect!.ReachesWindowEdges = true;
         var view = s.Picture(frame.Object, "CameraView", null, Placement.Fill(8), new Color(0.12f, 0.14f, 0.2f, 0.9f)).Object;
         runner.asideLabel = s.Label(frame.Object, "CameraViewCaption", "摄像头里的手", Placement.Anchored(0.5f, 1, 0, 58, 352, 56), Ui.ReadingSize,
             Ui.Cream, bold: true);
-        // On its own dark strip, the frame's width: in a tall window the cards grow under it.
+        // On its own dark strip, the frame's width, over whatever lies behind it.
         runner.asideLabel.Object.AddComponent(new Image { Color = Ui.Ink with { A = 0.92f }, TakesPointer = false });
+        // The cards made before it lie under it: they grow in a tall window only as far as it leaves them room.
+        UIRect[] panel = [frame.Object.Rect!, runner.asideLabel.Object.Rect!];
+        foreach (var piece in canvas.SelfAndDescendants())
+            if (piece.GetComponent<TallWindowScale>() is { } grows) grows.KeepClearOf = panel;
         return view.AddComponent(new HandCameraView { runner = runner, pinch = pinch });
     }
 }
