@@ -3,7 +3,8 @@
 
 Usage: licences.py APP_FOLDER OUT_FOLDER
 
-Reads the .deps.json in APP_FOLDER, finds each package (and the .NET runtime pack) in the NuGet
+Reads the .deps.json in APP_FOLDER, finds each package (and the .NET runtime pack; for a build
+compiled to native code, whose runtime comes from the native compiler's package, that one too) in the NuGet
 cache, copies its licence and notice files to OUT_FOLDER/<package>/, the text of every licence
 named by an expression to OUT_FOLDER/texts/, and writes OUT_FOLDER/THIRD-PARTY.md, one line a
 library with its authors and copyright. A package whose metadata states no licence takes it from
@@ -93,7 +94,14 @@ def main(app: Path, out: Path) -> int:
              "the text of each licence named here is in texts/.", "",
              "| library | version | licence | authors | copyright |", "|---|---|---|---|---|"]
     missing = []
-    for key, library in sorted(deps["libraries"].items(), key=lambda kv: kv[0].lower()):
+    libraries = dict(deps["libraries"])
+    if not any((app / f).exists() for f in ("libcoreclr.so", "coreclr.dll")):
+        # No runtime beside the program: it was compiled in, from the native compiler's runtime package.
+        for key in [k for k, v in libraries.items() if v["type"] == "runtimepack"]:
+            name, version = key.split("/")
+            rid = name.rsplit(".", 1)[1]
+            libraries[f"runtime.{rid}.Microsoft.DotNet.ILCompiler/{version}"] = {"type": "package"}
+    for key, library in sorted(libraries.items(), key=lambda kv: kv[0].lower()):
         if library["type"] not in ("package", "runtimepack"):
             continue
         name, version = key.split("/")

@@ -15,6 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LibrariesBesideProgram.Resolve();
         HostOptions options;
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e) { return Fail(e.Message, 2); }
