@@ -28,7 +28,10 @@ for up in (("..",), ("..", "..")):
 os.environ.setdefault("PROJECT", ROOT)
 from windowbot import Game  # noqa: E402
 
-BLANK = os.path.join(ROOT, "bench", ".out", "blank", "BlankWindow.dll")
+BLANK_OUT = os.path.join(ROOT, "bench", ".out")
+# How the blank window is built: "jit" runs it on the installed runtime; "aot" compiles it to native
+# code like the game's own build, so the runtime's share shows on both sides.
+BLANK_BUILD = "jit"
 CLIP = os.path.join(ROOT, "tests", "Vision", "Pictures", "fingers-lq.gif")
 TICKS = os.sysconf("SC_CLK_TCK")
 
@@ -86,7 +89,7 @@ class Blank:
             time.sleep(0.05)
         env = dict(os.environ, DISPLAY=f":{n}", ALSOFT_DRIVERS="null")
         self.err = []
-        self.proc = subprocess.Popen(["dotnet", BLANK, "--size", f"{size[0]}x{size[1]}", *args], env=env,
+        self.proc = subprocess.Popen([*blank_command(), "--size", f"{size[0]}x{size[1]}", *args], env=env,
                                      stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, stdin=subprocess.DEVNULL,
                                      text=True, start_new_session=True)
         threading.Thread(target=lambda: self.err.extend(self.proc.stderr), daemon=True).start()
@@ -219,7 +222,7 @@ def first_frames(size, runs):
     blank, game = [], []
     # Taken in turns, so a busy moment of the machine falls on both.
     for _ in range(runs):
-        blank.append(one(["dotnet", BLANK, "--size", f"{size[0]}x{size[1]}"]))
+        blank.append(one([*blank_command(), "--size", f"{size[0]}x{size[1]}"]))
         game.append(one([os.path.join(ROOT, ".build", "play", "Desktop"), "--frames", "1", "--time-first-frame",
                          "--size", f"{size[0]}x{size[1]}"]))
     return statistics.median(game), statistics.median(blank)
@@ -257,9 +260,20 @@ def row(label, game, blank, unit, fmt="{:.0f}"):
     print(f"| {label} | {fmt.format(game)}{unit} | {fmt.format(blank)}{unit} | {ratio:.2f} |", flush=True)
 
 
+def blank_command():
+    if BLANK_BUILD == "aot":
+        return [os.path.join(BLANK_OUT, "blank-aot", "BlankWindow")]
+    return ["dotnet", os.path.join(BLANK_OUT, "blank", "BlankWindow.dll")]
+
+
 def build():
-    subprocess.run(["dotnet", "build", os.path.join(ROOT, "bench", "BlankWindow", "BlankWindow.csproj"), "-c", "Release",
-                    "-o", os.path.dirname(BLANK), "--nologo", "-v", "q", "-clp:NoSummary"], check=True, stdout=subprocess.DEVNULL)
+    project = os.path.join(ROOT, "bench", "BlankWindow", "BlankWindow.csproj")
+    if BLANK_BUILD == "aot":
+        cmd = ["dotnet", "publish", project, "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true",
+               "-o", os.path.join(BLANK_OUT, "blank-aot")]
+    else:
+        cmd = ["dotnet", "build", project, "-c", "Release", "-o", os.path.join(BLANK_OUT, "blank")]
+    subprocess.run([*cmd, "--nologo", "-v", "q", "-clp:NoSummary"], check=True, stdout=subprocess.DEVNULL)
     subprocess.run([os.path.join(ROOT, "play"), "--help"], check=True, stdout=subprocess.DEVNULL)
 
 
@@ -272,7 +286,11 @@ def main():
     ap.add_argument("--first-frame-runs", type=int, default=5)
     ap.add_argument("--restarts", type=int, default=0, help="only restart the flight this many times")
     ap.add_argument("--hand", default=None, help="with --restarts: the hand source instead of the camera clip")
+    ap.add_argument("--blank-build", choices=("jit", "aot"), default="jit",
+                    help="the blank window on the installed runtime (jit), or compiled to native code as the game is (aot)")
     a = ap.parse_args()
+    global BLANK_BUILD
+    BLANK_BUILD = a.blank_build
     build()
     sizes = [tuple(int(v) for v in s.split("x")) for s in a.sizes.split(",")]
     if a.restarts:
