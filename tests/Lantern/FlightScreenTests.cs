@@ -102,6 +102,18 @@ public class FlightScreenTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("SJQ0")]
+    [InlineData("threesjq")]
+    public void Without_a_hand_source_the_camera_views_caption_says_the_camera_is_not_on(string scene)
+    {
+        using var _ = ScriptedHand.UseMode(HandMode.None);
+        var h = new Harness(scene);
+        h.Frames(2);
+        Assert.Equal(HandLandmarkerRunner.NoSourceAside, h.Find<HandLandmarkerRunner>().asideLabel!.Text);
+        Assert.False(h.IsShown("HandStatus"));
+    }
+
+    [Theory]
     [InlineData("SJQ0", 1280, 720, 16)]
     [InlineData("SJQ0", 700, 900, 12)]
     [InlineData("SJQ0", 700, 850, 12)]

@@ -21,13 +21,16 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
     /// <summary>What the camera view's caption says while the simulated hand stands in.</summary>
     public const string AsideNotice = "模拟的手：按空格键";
 
+    /// <summary>What it says without a hand source: the panel stays empty.</summary>
+    public const string NoSourceAside = "摄像头没有打开";
+
     /// <summary>Where the fallback line is shown; optional.</summary>
     public TextLabel? statusLabel;
 
     /// <summary>Seconds the fallback line stays before it steps aside, leaving the play in view.</summary>
     public float statusSeconds = 10f;
 
-    /// <summary>The camera view's caption: it names the simulated hand as soon as that stands in; optional.</summary>
+    /// <summary>The camera view's caption: it names the simulated hand as soon as that stands in, or says there is no camera; optional.</summary>
     public TextLabel? asideLabel;
 
     private IHandLandmarkSource? _source;
@@ -50,6 +53,7 @@ public sealed class HandLandmarkerRunner : Component, IFrameHandler
         {
             case HandMode.None:
                 Log.Info("hand source: none", Object);
+                if (asideLabel is not null) asideLabel.Text = NoSourceAside;
                 return;
             case HandMode.Simulated:
                 Begin(new SimulatedHandSource());
