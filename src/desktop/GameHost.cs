@@ -52,7 +52,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private bool _presentedOnce;
     private FrameLimiter? _limiter;
 
-    private readonly ArtLibrary.MadeAhead? _prefetch;
+    // Let go once the art library has it: what it holds, the first scene's pieces, goes once they are on the pages.
+    private ArtLibrary.MadeAhead? _prefetch;
 
     private readonly Func<Platform.Logging.Log, FontLibrary>? _openFonts;
 
@@ -111,6 +112,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.Files, _engine.Log, _prefetch);
+        _prefetch = null;
         _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
         _presenter = new FramePresenter(GraphicsDevice, _batch, _art.Pixel);
         _fonts = _openFonts?.Invoke(_engine.Log) ?? new FontLibrary(_engine.Assets.Files, _engine.Log);
