@@ -60,6 +60,8 @@ public static class Program
         engine.Log.AddSink(e => Console.Error.WriteLine(Log.Format(e)));
         NativeQuiet.Alsa();
         engine.Audio.Output = new SpeakerOutput(engine.Log);
+        // A scene's music is synthesised on workers: its first frame does not wait for it.
+        engine.Audio.MakeClipsOn = TaskScheduler.Default;
 
         engine.Screen.WindowWidth = options.Width;
         engine.Screen.WindowHeight = options.Height;

@@ -125,6 +125,7 @@ public sealed class Engine
     {
         MakeCurrent();
         Log.DeliverPending();
+        Audio.TakeMadeClips();
         Time.Advance(realSeconds);
         Objects.RunFirstFrames();
         RunFixedSteps();
