@@ -69,7 +69,7 @@ public class CameraFlightTests
         var camera = what switch
         {
             "clip" => Clip,
-            // Cut off after three pictures: the decoder complains of each, the game plays what there is.
+            // Cut off in its third picture: one line says where it breaks off, and the drawn hand stands in.
             "damaged clip" => home.Write("damaged.gif", File.ReadAllBytes(Clip)[..(int)(new FileInfo(Clip).Length / 20)]),
             _ => "/nonexistent/clip.gif",
         };
@@ -82,15 +82,16 @@ public class CameraFlightTests
         // Every line is the game's own: no decoder's or inference library's words.
         Assert.All(lines, l => Assert.Matches("^(INFO|WARNING|ERROR) ", l));
         var errors = lines.Where(l => l.StartsWith("ERROR")).ToList();
-        if (what == "missing clip")
-        {
-            var error = Assert.Single(errors);
-            Assert.StartsWith("ERROR hand source \"camera\" failed: camera file not found: /nonexistent/clip.gif; the simulated hand takes over", error);
-        }
-        else
+        if (what == "clip")
         {
             Assert.Contains($"INFO camera: camera file {camera}, 10 frames a second", r.Errors);
             Assert.Empty(errors);
+        }
+        else
+        {
+            var error = Assert.Single(errors);
+            var fault = what == "missing clip" ? "camera file not found: " : "camera file is cut short in picture 3: ";
+            Assert.StartsWith($"ERROR hand source \"camera\" failed: {fault}{camera}; the simulated hand takes over", error);
         }
         // Nothing sent off or kept behind: the inference library's telemetry would keep its events under
         // HOME. The GL driver's shaders and the game's own rasterised pictures are caches of this machine.

@@ -97,14 +97,51 @@ public class CameraSourceTests
         { "not a video", "README.md", "camera file is not a video or GIF that OpenCV can read: " },
         { "no webcam", "97", "no camera: webcam 97 did not open" },
         { "no models", "fingers-lq.gif", "hand model missing: " },
+        { "a pipe", "pipe", "camera file is a pipe, not a file: " },
+        { "a device", "/dev/zero", "camera file is a device, not a file: /dev/zero" },
+        { "a GIF cut in half", "cut.gif", "camera file is cut short in picture 22: " },
+        { "a garbled GIF", "garbled.gif", "camera file is damaged after picture 1 (byte " },
+        { "a video cut in half", "cut.avi", "camera file is cut short or damaged: it ends at picture " },
     };
+
+    // The damaged copies of a good clip, and a pipe that no one writes to.
+    private static string Fixture(TempFolder folder, string name)
+    {
+        var gif = File.ReadAllBytes(VisionFiles.Picture("fingers-lq.gif"));
+        switch (name)
+        {
+            case "pipe":
+                var pipe = Path.Combine(folder.Path, "clip.gif");
+                Assert.Equal(0, mkfifo(pipe, 0x1A4));
+                return pipe;
+            case "cut.gif":
+                return folder.Write(name, gif[..(gif.Length / 2)]);
+            case "garbled.gif":
+                for (var i = 2000; i < gif.Length; i += 97) gif[i] ^= 0x5A;
+                return folder.Write(name, gif);
+            case "cut.avi":
+                var avi = Path.Combine(folder.Path, "whole.avi");
+                using (var writer = new VideoWriter(avi, FourCC.MJPG, 30, new Size(320, 240)))
+                using (var grey = new Mat(240, 320, MatType.CV_8UC3, Scalar.All(128)))
+                    for (var i = 0; i < 40; i++) writer.Write(grey);
+                var bytes = File.ReadAllBytes(avi);
+                return folder.Write(name, bytes[..(bytes.Length / 2)]);
+            default:
+                return name is "README.md" or "fingers-lq.gif" ? VisionFiles.Picture(name) : name;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 
     [Theory]
     [MemberData(nameof(Faults))]
     public void Each_fault_is_one_error_line_and_the_simulated_hand_takes_over(string what, string camera, string message)
     {
         var models = what == "no models" ? Directory.CreateTempSubdirectory("dorvik-no-models-").FullName : HandModels.Folder;
-        var value = camera is "README.md" or "fingers-lq.gif" ? VisionFiles.Picture(camera) : camera;
+        using var folder = new TempFolder("dorvik-camera-");
+        OpenCvSetup.Once();
+        var value = Fixture(folder, camera);
         using var _ = ScriptedHand.UseFactory(() => new CameraHandSource(CameraChoice.From(value), models));
         var (run, runner) = Stage();
 

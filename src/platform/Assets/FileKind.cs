@@ -6,7 +6,7 @@ namespace Platform.Assets;
 /// What a path names, found without opening it: opening a pipe waits for a writer that may never come,
 /// and a device can give bytes for ever.
 /// </summary>
-internal static class FileKind
+public static class FileKind
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1;

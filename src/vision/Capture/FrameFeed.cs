@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using OpenCvSharp;
+using Platform.Assets;
 
 namespace Vision.Capture;
 
@@ -26,6 +27,10 @@ public sealed class FrameFeed : IDisposable
     private readonly double interval;
     private double due;
     private int failedReads;
+    // Pictures of the file read or skipped since it last started over.
+    private int played;
+    // A container's count may be an estimate: only a clip that ends well short of it is called cut.
+    private const double CutShortShare = 0.9;
 
     /// <summary>What this feed reads.</summary>
     public CameraChoice Choice => choice;
@@ -54,6 +59,9 @@ public sealed class FrameFeed : IDisposable
         if (choice.File is { } file)
         {
             if (!System.IO.File.Exists(file)) throw new CameraException($"camera file not found: {file}");
+            // A pipe waits for a writer that may never come and a device never ends: only a plain file plays.
+            if (FileKind.NotAFile(file) is { } kind) throw new CameraException($"camera file {kind}: {file}");
+            if (GifFault(file) is { } fault) throw new CameraException($"camera file {fault}: {file}");
             var c = OpenFile(file);
             if (!c.IsOpened())
             {
@@ -71,6 +79,17 @@ public sealed class FrameFeed : IDisposable
             if (tried.Elapsed >= WebcamRetry || (stop?.WaitOne(RetryPause) ?? Sleep(RetryPause)))
                 throw new CameraException($"no camera: webcam {choice.Device} did not open");
         }
+    }
+
+    private static string? GifFault(string file)
+    {
+        try
+        {
+            using var s = System.IO.File.OpenRead(file);
+            return GifCheck.IsGif(s) ? GifCheck.Fault(s) : null;
+        }
+        catch (IOException) { return null; } // unreadable: OpenCV's open says so
+        catch (UnauthorizedAccessException) { return null; }
     }
 
     private static VideoCapture OpenFile(string file) => new(file, VideoCaptureAPIs.ANY, FileOptions);
@@ -108,12 +127,25 @@ public sealed class FrameFeed : IDisposable
         var wait = due - clock.Elapsed.TotalSeconds;
         if (wait > 0 && stop.WaitOne(TimeSpan.FromSeconds(wait))) return false;
         // Late by whole frames (a slow detection): drop them, as a live camera would.
-        while (clock.Elapsed.TotalSeconds - due > interval && capture.Grab()) due += interval;
-        if (capture.Read(frame) && !frame.Empty()) return true;
+        while (clock.Elapsed.TotalSeconds - due > interval && capture.Grab())
+        {
+            due += interval;
+            played++;
+        }
+        if (capture.Read(frame) && !frame.Empty())
+        {
+            played++;
+            return true;
+        }
 
+        // A clip that ends well before the count its header gives was cut short, or is damaged there.
+        var count = capture.FrameCount;
+        if (count > 0 && played < count * CutShortShare)
+            throw new CameraException($"camera file is cut short or damaged: it ends at picture {played} of {count}: {choice.File}");
         capture.Dispose();
         capture = OpenFile(choice.File!);
         Restarted = true;
+        played = 1;
         if (capture.IsOpened() && capture.Read(frame) && !frame.Empty()) return true;
         throw new CameraException($"camera file has no pictures to play: {choice.File}");
     }
