@@ -5,6 +5,7 @@ using Game.Scripts.sjq;
 using Game.Scripts.SJQ0;
 using Platform.Input;
 using Platform.Logging;
+using Platform.UI;
 using Tests.Support;
 
 /// <summary>Level three played headless from its dialogue to the map, by presses and scripted pinches.</summary>
@@ -82,45 +83,53 @@ public class LevelPlayThroughTests
         h.Frames(2);
         // Space is the pinch: it presses no card's button.
         h.Tap(Key.Space);
-        Assert.False(h.IsShown("ChoiceMark"));
-        // The first key only shows the mark, on the red button; the arrows move it round.
-        h.Tap(Key.Enter);
         Assert.True(h.IsShown("StartMenu"));
+        // The mark stands on the red button from the start, so one Enter presses it; the arrows move it round.
         h.Tap(Key.Right, Key.Left, Key.Enter);
         Assert.False(h.IsShown("StartMenu"));
-        // The Enter that closed the card did not also press the 去飞行 under it.
+        // The Enter that closed the card did not also press the 去飞行 under it, and pressing on only marks it.
+        h.Frames(2);
+        h.Tap(Key.Enter);
         h.Frames(2);
         Assert.Equal("SJQ0", h.Scene);
+        var goFly = h.Engine.UI.RectOf("GoFlyButton")!.CanvasBounds();
+        var mark = h.Engine.Find("GoFlyCorner")!.Children.Single(c => c.Name == "ChoiceMark");
+        Assert.True(mark.ActiveInHierarchy);
+        var (mx, my, mw, mh) = mark.Rect!.CanvasBounds();
+        // At its left, pointing at it.
+        Assert.True(mx + mw / 2 < goFly.X && mx + mw > goFly.X && Math.Abs(my + mh / 2 - (goFly.Y + goFly.H / 2)) < 1, $"the mark {(mx, my, mw, mh)} does not point at 去飞行 {goFly}");
 
         hand.Open();
         h.Run(MainGameController.PopupDelay);
-        h.Tap(Key.Right, Key.Right, Key.Enter);
+        h.Tap(Key.Right, Key.Enter);
         Assert.False(h.IsShown("PopupPanel"));
         h.Frames(2);
         Assert.Equal("SJQ0", h.Scene);
+        // 去飞行 is marked: now Enter presses it.
         h.Tap(Key.Enter);
         h.RunUntilScene("threesjq", limitSeconds: 2);
 
         h.Frames(2);
         // The tips, then the knowledge and one topic, each opened and closed by the keys alone.
-        h.Tap(Key.Enter, Key.Right, Key.Enter);
+        h.Tap(Key.Right, Key.Enter);
         Assert.True(h.IsShown("TipsPanel"));
         h.Tap(Key.Enter);
         Assert.False(h.IsShown("TipsPanel"));
         h.Tap(Key.Left, Key.Left, Key.Enter);
         Assert.True(h.IsShown("KnowledgePanel"));
-        h.Tap(Key.Enter, Key.Enter);
+        h.Tap(Key.Enter);
         Assert.True(h.IsShown("TopicPanel_0"));
         h.Tap(Key.Enter);
         Assert.False(h.IsShown("TopicPanel_0"));
         h.Tap(Key.Left, Key.Enter);
         Assert.False(h.IsShown("KnowledgePanel"));
 
-        // 听提示 hides itself once pressed: the next key moves the mark on to a button still there.
+        // 听提示 hides itself once pressed: the mark goes back to the card's red button.
         h.Tap(Key.Left, Key.Enter);
         Assert.False(h.IsShown("HintButton"));
-        Assert.False(h.IsShown("ChoiceMark"));
-        h.Tap(Key.Enter, Key.Right, Key.Enter);
+        h.Frames(1);
+        Assert.Equal(h.Engine.UI.RectOf("StartButton")!.AnchoredPosition.X, h.Engine.UI.RectOf("ChoiceMark")!.AnchoredPosition.X);
+        h.Tap(Key.Enter);
         Assert.False(h.IsShown("StartPanel"));
 
         var rb = h.Find<PlayerController>().rb!;
@@ -129,15 +138,15 @@ public class LevelPlayThroughTests
         Assert.True(rb.Velocity.Y < 0, "Enter lifted the lantern");
         h.Run(4f);
         Assert.True(h.IsShown("GameOverPanel"));
-        h.Tap(Key.Enter, Key.Enter);
+        h.Tap(Key.Enter);
         h.RunUntilScene("threesjq", limitSeconds: 1);
         Assert.Equal(1, h.Messages(LogLevel.Info).Count(m => m == "游戏重新开始"));
 
         h.Frames(2);
-        h.Tap(Key.Enter, Key.Enter);
+        h.Tap(Key.Enter);
         GameManagers.Instance!.WinGame();
         h.Frames(1);
-        h.Tap(Key.Enter, Key.Enter);
+        h.Tap(Key.Enter);
         h.RunUntilScene("ThreeOD", limitSeconds: 2);
         Assert.Empty(h.Messages(LogLevel.Error));
     }

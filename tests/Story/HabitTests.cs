@@ -101,18 +101,18 @@ public class HabitTests
     }
 
     [Fact]
-    public void The_ending_and_the_closed_book_take_the_keys_too_and_the_first_key_only_shows_the_mark()
+    public void The_ending_and_the_closed_book_take_the_keys_too_the_notice_marked_as_it_shows_the_book_at_the_first_key()
     {
         var h = new Harness("Dorvik");
         h.Run(1);
         while (h.IsShown("NextLineButton")) h.Tap(Key.Space);
         h.Tap(Key.Enter);
         h.Run(7.5f);
-        // The first key marks the notice's red button, so a child pressing on twice closes the book.
-        h.Tap(Key.Enter);
-        Assert.Equal("Dorvik", h.Scene);
+        // The notice shows with its red button marked: what one Enter will press is in view.
+        Assert.True(h.IsShown("ChoiceMark"));
         Assert.Equal(h.Engine.UI.RectOf("CloseBookButton")!.AnchoredPosition.X, h.Engine.UI.RectOf("ChoiceMark")!.AnchoredPosition.X);
         h.Tap(Key.Right);
+        Assert.Equal(h.Engine.UI.RectOf("BackToMapButton")!.AnchoredPosition.X, h.Engine.UI.RectOf("ChoiceMark")!.AnchoredPosition.X);
         h.Tap(Key.Right);
         h.Tap(Key.Enter);
         h.RunUntilScene("Over", 2);
@@ -145,9 +145,7 @@ public class HabitTests
         h.Frames(2);
         h.Tap(Key.Escape);
         Assert.True(h.IsShown("PauseKeysHint"));
-        // The first Enter only marks 继续, the second presses it.
-        h.Tap(Key.Enter);
-        Assert.True(h.IsShown("PausePanel"));
+        // 继续 is marked as the panel shows: one Enter presses it.
         h.Tap(Key.Enter);
         Assert.False(h.IsShown("PausePanel"));
         Assert.Equal(1, h.Engine.Time.TimeScale);

@@ -97,7 +97,9 @@ public sealed class GestureStageScene : SceneDefinition
     private static void Keys(SceneBuilder s, SceneObject canvas, CardParts start, CardParts popup, Button goFly)
     {
         foreach (var card in new[] { start, popup })
-            card.Object.AddComponent(new ChoiceKeys { places = card.Buttons, mark = s.ChoiceMark(card.Object), markAbove = 16, enterOnly = true });
-        s.Object("Keys", canvas).AddComponent(new PressOnKeys { buttons = [goFly], enterOnly = true });
+            card.Object.AddComponent(new ChoiceKeys { places = card.Buttons, mark = s.ChoiceMark(card.Object), markAbove = 16, enterOnly = true, markAtOnce = true });
+        // Leaving the practice takes a second Enter: the first only marks 去飞行, so a child pressing on
+        // after the card is not whisked off the stage.
+        s.Object("Keys", canvas).AddComponent(new ChoiceKeys { places = [goFly], mark = s.ChoiceMark(goFly.Object.Parent!), markAtLeft = true, markAbove = 16, enterOnly = true });
     }
 }

@@ -41,7 +41,7 @@ public static class PausePanel
         buttons.Add(s.TextButton(paper, "QuitButton", "退出游戏", Placement.Center(0, y, 340, 96), exit.QuitGame));
         s.Label(paper, "PauseKeysHint", "Esc 继续，方向键选，回车确定", Placement.Center(0, y - 100, 700, 64), Ui.ReadingSize, Ui.Ink);
         // Keys choose here as on the other cards; Enter alone, since Space is the lantern's pinch.
-        paper.AddComponent(new ChoiceKeys { places = [.. buttons], mark = s.ChoiceMark(paper), markAtLeft = true, markAbove = 16, enterOnly = true });
+        paper.AddComponent(new ChoiceKeys { places = [.. buttons], mark = s.ChoiceMark(paper), markAtLeft = true, markAbove = 16, enterOnly = true, markAtOnce = true });
         veil.SetActive(false);
         return menu;
     }

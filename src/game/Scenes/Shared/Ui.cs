@@ -95,7 +95,7 @@ public static class Ui
         });
     }
 
-    /// <summary>The mark that shows which button the keys have chosen; hidden until a key is used.</summary>
+    /// <summary>The mark that shows which button the keys have chosen; hidden until a key is used, or its card shows.</summary>
     public static UIRect ChoiceMark(this SceneBuilder s, SceneObject parent)
     {
         var mark = s.Picture(parent, "ChoiceMark", "Map/FocusMark", Placement.Center(0, 0, 72, 60));

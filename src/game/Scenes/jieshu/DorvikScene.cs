@@ -60,7 +60,7 @@ public sealed class DorvikScene : SceneDefinition
         // The curtain's own button stays hidden; the notice panel's button starts it.
         var curtain = d.Curtain(new CloudTransitionjieshu(), useTransitionButton: false);
         var back = s.TextButton(notice, "BackToMapButton", "回到地图", Placement.Center(190, 0, 240, 96), curtain.StartTransition, labelSize: Ui.ReadingSize);
-        notice.AddComponent(new ChoiceKeys { places = [back, close], first = 1, mark = s.ChoiceMark(notice), markAbove = 16 });
+        notice.AddComponent(new ChoiceKeys { places = [back, close], first = 1, mark = s.ChoiceMark(notice), markAbove = 16, markAtOnce = true });
     }
 
     /// <summary>The scale of the page and the notice in the bands above and below the picture, or 0 where they stay beside the scholar.</summary>

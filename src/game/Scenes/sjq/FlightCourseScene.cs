@@ -277,7 +277,7 @@ public sealed class FlightCourseScene : SceneDefinition
     }
 
     private static void KeysFor(SceneBuilder s, SceneObject card, Button[] buttons, int first = 0) =>
-        card.AddComponent(new ChoiceKeys { places = buttons, first = first, mark = s.ChoiceMark(card), markAbove = 16, enterOnly = true });
+        card.AddComponent(new ChoiceKeys { places = buttons, first = first, mark = s.ChoiceMark(card), markAbove = 16, enterOnly = true, markAtOnce = true });
 
     private static void BuildMusicPanel(SceneBuilder s, SceneObject canvas, AudioSource music)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
@@ -7,9 +8,9 @@ namespace Game.Scripts.Common;
 /// <summary>
 /// A choice of buttons for a player on the keyboard (the map's places, the ending's ways out): the
 /// arrow keys (or A and D) move a mark from button to button, and Space or Enter presses the marked
-/// one (the one in view, when its button has gone), exactly when a click on it could. The mark shows
-/// only once a key is used; the first key shows it on the starting button, so no key presses a button
-/// unseen.
+/// one (the one in view, when its button has gone), exactly when a click on it could. No key presses
+/// a button unseen: a card's mark stands on its main button as soon as the card is in view, so the
+/// first key presses it; elsewhere the mark shows only once a key is used, on the starting button.
 /// </summary>
 public sealed class ChoiceKeys : Component, IFrameHandler
 {
@@ -30,6 +31,9 @@ public sealed class ChoiceKeys : Component, IFrameHandler
     /// <summary>Only Enter presses: in the lantern's scenes Space is the pinch.</summary>
     public bool enterOnly;
 
+    /// <summary>A card's choice: the mark shows with the card, so one key presses what a child sees marked.</summary>
+    public bool markAtOnce;
+
     private int _marked = -1;
 
     public void OnFrame()
@@ -37,11 +41,19 @@ public sealed class ChoiceKeys : Component, IFrameHandler
         if (places.Length == 0 || mark is null) return;
         // A mark left pointing at a button that has gone points at nothing.
         if (_marked >= 0 && mark.Object.ActiveSelf && !places[_marked].Object.ActiveInHierarchy) mark.Object.SetActive(false);
+        var marked = _marked >= 0 && mark.Object.ActiveSelf && Engine.UI.Reaches(places[_marked].Object);
+        // Only once the buttons are in reach: the key that brought the card up presses nothing on it.
+        // A marked button that has gone hands the mark back to the card's main one.
+        if (markAtOnce && !marked && Reached(Start, 1) is var shown and >= 0)
+        {
+            _marked = shown;
+            Mark(places[_marked]);
+            marked = true;
+        }
         var step = Input.KeyWentDown(Key.Right) || Input.KeyWentDown(Key.D) || Input.KeyWentDown(Key.Down) ? 1
             : Input.KeyWentDown(Key.Left) || Input.KeyWentDown(Key.A) || Input.KeyWentDown(Key.Up) ? -1 : 0;
         var go = MoveOnKeys.WentDown(Input, enterOnly);
         if (step == 0 && !go) return;
-        var marked = _marked >= 0 && mark.Object.ActiveSelf && Engine.UI.Reaches(places[_marked].Object);
         if (marked && go && step == 0)
         {
             places[_marked].Click();
@@ -71,7 +83,10 @@ public sealed class ChoiceKeys : Component, IFrameHandler
     private void Mark(Button place)
     {
         if (place.Object.Rect is not { } rect || mark is null) return;
-        var at = rect.AnchoredPosition;
+        // From the button's own anchor, so a button anchored at a corner is marked where it stands.
+        mark.AnchorMin = rect.AnchorMin;
+        mark.AnchorMax = rect.AnchorMax;
+        var at = rect.AnchoredPosition + (new Vector2(0.5f) - rect.Pivot) * rect.SizeDelta;
         mark.AnchoredPosition = markAtLeft ? at with { X = at.X - rect.SizeDelta.X / 2 - markAbove } : at with { Y = at.Y + rect.SizeDelta.Y / 2 + markAbove };
         mark.Rotation = markAtLeft ? 90 : 0;
         mark.Object.SetActive(true);
