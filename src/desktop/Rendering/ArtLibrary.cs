@@ -67,8 +67,9 @@ public sealed partial class ArtLibrary : IDisposable
 
     private sealed record Entry(Picture Picture, bool OnPage);
 
-    // A piece on its way to a page: its pixels with their border.
-    internal sealed record Block((string Art, float Scale) Key, Rectangle Cell, byte[] Pixels, bool Opaque);
+    // A piece on its way to a page: its pixels with their border, or where they stand, border and
+    // all, on a page being laid out afresh.
+    internal sealed record Block((string Art, float Scale) Key, Rectangle Cell, byte[] Pixels, bool Opaque, (Texture2D Page, Rectangle Bordered)? From = null);
 
     /// <summary>Whether this part of a texture has no transparent pixel, so it hides what lies under it.</summary>
     public bool IsOpaque(Texture2D texture, Rectangle source) => _opaque.Contains((texture, source));
@@ -160,7 +161,7 @@ public sealed partial class ArtLibrary : IDisposable
         var whys = new string?[missing.Length];
         var blocks = new List<Block>?[missing.Length];
         var solid = new Rectangle[missing.Length][];
-        // Made on workers while this thread reads back what stays on the pages.
+        // Made on workers while this thread lists what stays on the pages.
         var making = Task.Run(() => Parallel.For(0, missing.Length, i =>
         {
             // The first scene's pictures were made and cut while the window opened.
@@ -181,7 +182,7 @@ public sealed partial class ArtLibrary : IDisposable
         }));
         var sizes = new Dictionary<(string Art, float Scale), Raster>();
         var areas = new Dictionary<(string Art, float Scale), Rectangle[]>();
-        var stayed = pagesStale ? ReadBackStayed(sizes, areas) : [];
+        var stayed = pagesStale ? Stayed(sizes, areas) : [];
         making.GetAwaiter().GetResult();
         // The first scene's pictures are in: their copies made while the window opened can go.
         _prefetched = null;
@@ -202,7 +203,7 @@ public sealed partial class ArtLibrary : IDisposable
         return missing.Length > 0 || pagesStale || whole.Count > 0;
     }
 
-    // The whole pictures, their pieces and the pages read back are garbage now, and the heaps would
+    // The whole pictures and their pieces are garbage now, and the heaps would
     // keep their room for the rest of the game (30 MiB and more). A full collection adds 5 to 20 ms
     // to the frame it runs in, so the host picks one that can take it.
     private static void GiveBack()
@@ -230,57 +231,59 @@ public sealed partial class ArtLibrary : IDisposable
         return blocks;
     }
 
-    // What stays on pages that lost pictures is read back from them, borders and all, not drawn again.
-    private List<Block> ReadBackStayed(Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas)
+    // What stays on pages that lost pictures is copied on the GPU to the new pages, borders and all:
+    // reading the pages back held up the load frame 10 to 40 ms.
+    private List<Block> Stayed(Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas)
     {
         var all = new List<Block>();
-        var kept = _cache.Where(kv => kv.Value.OnPage).ToList();
-        foreach (var (key, e) in kept)
+        var b = AtlasPacker.Border;
+        foreach (var (key, e) in _cache.Where(kv => kv.Value.OnPage).ToList())
         {
             var p = e.Picture;
             sizes[key] = new Raster([], p.PixelWidth, p.PixelHeight, p.Width, p.Height, key.Scale);
             areas[key] = p.OpaqueAreas;
             _cache.Remove(key);
-        }
-        // Each page is read back once and its pieces cut from that copy: the GL reads a whole
-        // texture even for a part of it, so reading piece by piece cost a page per piece.
-        foreach (var page in kept.SelectMany(kv => kv.Value.Picture.Pieces.Select(piece => (kv.Key, piece))).GroupBy(kp => kp.piece.Texture))
-        {
-            var texture = page.Key;
-            var pixels = new byte[texture.Width * texture.Height * 4];
-            texture.GetData(pixels);
-            foreach (var (key, piece) in page)
+            foreach (var piece in p.Pieces)
             {
                 var s = piece.Source;
                 var cell = new Rectangle((int)piece.Offset.X, (int)piece.Offset.Y, s.Width, s.Height);
-                all.Add(new Block(key, cell, AtlasPacker.Cut(pixels, texture.Width, texture.Height, s), IsOpaque(texture, s)));
+                all.Add(new Block(key, cell, [], IsOpaque(piece.Texture, s), (piece.Texture, new Rectangle(s.X - b, s.Y - b, s.Width + 2 * b, s.Height + 2 * b))));
             }
         }
         return all;
     }
 
-    // The pages are laid out afresh when pictures left them, with what stays read back. With nothing
+    // The pages are laid out afresh when pictures left them, with what stays copied over. With nothing
     // gone from them (a scene that keeps the last one's pictures and adds some) the old pages stand
-    // and the new pieces go on pages of their own, since reading the pages back would hold up the frame.
+    // and the new pieces go on pages of their own.
     private void Repack(List<Block> all, Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas, bool stale)
     {
+        var old = new List<Texture2D>();
         if (stale)
         {
-            foreach (var page in _pages) Drop(page);
+            old.AddRange(_pages);
             _pages.Clear();
         }
         var first = _pages.Count;
         var pictures = all.Select(b => b.Key).Distinct().Select((k, i) => (k, i)).ToDictionary(p => p.k, p => p.i);
         var (places, heights) = AtlasPacker.Pack(all.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), PageSide, all.Select(b => pictures[b.Key]).ToList());
-        // Each piece goes straight onto its page: no page-sized copy is made on this side. What lies
-        // between the pieces is never sampled.
-        foreach (var height in heights) _pages.Add(new Texture2D(_device, PageSide, height, false, SurfaceFormat.Color));
+        // Pages that take pieces from the old ones are drawn into; a render target is a texture of the same memory.
+        foreach (var height in heights)
+            _pages.Add(old.Count > 0
+                ? new RenderTarget2D(_device, PageSide, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents)
+                : new Texture2D(_device, PageSide, height, false, SurfaceFormat.Color));
+        var bordered = new Rectangle[all.Count];
         for (var i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            var bordered = new Rectangle(places[i].X - AtlasPacker.Border, places[i].Y - AtlasPacker.Border, b.Cell.Width + 2 * AtlasPacker.Border, b.Cell.Height + 2 * AtlasPacker.Border);
-            _pages[first + places[i].Page].SetData(0, bordered, b.Pixels, 0, b.Pixels.Length);
+            bordered[i] = new Rectangle(places[i].X - AtlasPacker.Border, places[i].Y - AtlasPacker.Border, b.Cell.Width + 2 * AtlasPacker.Border, b.Cell.Height + 2 * AtlasPacker.Border);
         }
+        CopyOnGpu(all, places, bordered, first);
+        // Each new piece goes straight onto its page: no page-sized copy is made on this side. What
+        // lies between the pieces is never sampled.
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].From is null) _pages[first + places[i].Page].SetData(0, bordered[i], all[i].Pixels, 0, all[i].Pixels.Length);
+        foreach (var page in old) Drop(page);
         var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
         for (var i = 0; i < all.Count; i++)
         {
@@ -294,6 +297,29 @@ public sealed partial class ArtLibrary : IDisposable
         {
             _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, OpaqueFirst(pieces[key]), areas[key]), OnPage: true);
         }
+    }
+
+    private SpriteBatch? _copier;
+
+    // Pieces that stay are drawn from their old page onto their new one, pixel for pixel: unblended,
+    // nearest, one texel to one pixel.
+    private void CopyOnGpu(List<Block> all, AtlasPacker.Place[] places, Rectangle[] bordered, int first)
+    {
+        if (!all.Any(b => b.From is not null)) return;
+        _copier ??= new SpriteBatch(_device);
+        var targets = _device.GetRenderTargets();
+        foreach (var onPage in Enumerable.Range(0, all.Count).Where(i => all[i].From is not null).GroupBy(i => places[i].Page))
+        {
+            _device.SetRenderTarget((RenderTarget2D)_pages[first + onPage.Key]);
+            _copier.Begin(SpriteSortMode.Texture, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            foreach (var i in onPage)
+            {
+                var (page, from) = all[i].From!.Value;
+                _copier.Draw(page, bordered[i], from, Microsoft.Xna.Framework.Color.White);
+            }
+            _copier.End();
+        }
+        _device.SetRenderTargets(targets);
     }
 
     // The pieces of a picture never overlap, so they may go in any order: the opaque ones, drawn
@@ -502,6 +528,7 @@ public sealed partial class ArtLibrary : IDisposable
         _cache.Clear();
         _pages.Clear();
         _opaque.Clear();
+        _copier?.Dispose();
         Pixel.Dispose();
     }
 }
