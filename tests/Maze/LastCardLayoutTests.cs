@@ -10,6 +10,7 @@ public class LastCardLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1280, 760)]
     [InlineData(1280, 800)]
+    [InlineData(1800, 600)]
     [InlineData(700, 900)]
     public void The_last_card_lies_under_the_strip_and_over_the_joystick(int width, int height)
     {

@@ -132,6 +132,7 @@ public class VictoryTests
 
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(1800, 600)]
     [InlineData(700, 900)]
     public void In_the_level_the_victorys_banner_picture_and_buttons_stand_on_its_paper(int width, int height)
     {
