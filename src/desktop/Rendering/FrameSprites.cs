@@ -171,7 +171,7 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         _damage.Compare<Sprite>(_shown.AsSpan(0, _shownCount), _shownPainted.AsSpan(0, _shownCount), _sprites.AsSpan(0, _count), _painted.AsSpan(0, _count));
         // Same sprites, new pixels in their texture.
         foreach (var texture in _repainted)
-            for (var i = 0; i < _count && !_damage.Whole; i++)
+            for (var i = 0; i < _count; i++)
                 if (ReferenceEquals(_sprites[i].Texture, texture)) _damage.Add(_painted[i]);
         return _damage;
     }
