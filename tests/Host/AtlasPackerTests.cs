@@ -53,8 +53,10 @@ public class AtlasPackerTests
     {
         Assert.Equal(2, AtlasPacker.Border);
         // The middle column: its border holds the columns beside it, and the top and bottom rows repeated.
-        var middle = AtlasPacker.Cut(Picture, 3, 2, new Microsoft.Xna.Framework.Rectangle(1, 0, 1, 2));
-        Assert.Equal(["11233", "11233", "11233", "44566", "44566", "44566"], Rows(middle, 5));
+        var piece = new Microsoft.Xna.Framework.Rectangle(1, 0, 1, 2);
+        var middle = new byte[AtlasPacker.BorderedBytes(piece) + 8];
+        Assert.Equal(middle.Length - 8, AtlasPacker.CutInto(Picture, 3, 2, piece, middle));
+        Assert.Equal(["11233", "11233", "11233", "44566", "44566", "44566", "00"], Rows(middle, 5));
     }
 
     [Theory]
@@ -66,7 +68,7 @@ public class AtlasPackerTests
     {
         var block = new byte[5 * 5 * 4];
         for (var i = 0; i < 25; i++) block[i * 4 + 3] = i == 12 ? inside : border;
-        Assert.Equal((opaque, clear), AtlasPacker.Coverage(block, 1, 1));
+        Assert.Equal((opaque, clear), AtlasPacker.Coverage(block, 5, new Microsoft.Xna.Framework.Rectangle(2, 2, 1, 1)));
     }
 
     // An 8 x 4 picture, clear but for one pixel at (5, 1).

@@ -150,11 +150,12 @@ public sealed partial class ArtLibrary
         var r = m.Raster;
         var places = PlaceSized(m.Blocks.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), r.PixelWidth);
         var pieces = new Piece[m.Blocks.Count];
+        var staging = Staging(m.Blocks);
         for (var i = 0; i < pieces.Length; i++)
         {
             var (b, (texture, at)) = (m.Blocks[i], places[i]);
             var border = AtlasPacker.Border;
-            texture.SetData(0, new Rectangle(at.X - border, at.Y - border, b.Cell.Width + 2 * border, b.Cell.Height + 2 * border), b.Pixels, 0, b.Pixels.Length);
+            PutOnPage(texture, new Rectangle(at.X - border, at.Y - border, b.Cell.Width + 2 * border, b.Cell.Height + 2 * border), b, staging);
             var source = new Rectangle(at.X, at.Y, b.Cell.Width, b.Cell.Height);
             pieces[i] = new Piece(texture, source, new Vector2(b.Cell.X, b.Cell.Y));
             if (b.Opaque) _opaque.Add((texture, source));

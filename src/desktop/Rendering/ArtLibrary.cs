@@ -67,9 +67,23 @@ public sealed partial class ArtLibrary : IDisposable
 
     private sealed record Entry(Picture Picture, bool OnPage);
 
-    // A piece on its way to a page: its pixels with their border, or where they stand, border and
-    // all, on a page being laid out afresh.
-    internal sealed record Block((string Art, float Scale) Key, Rectangle Cell, byte[] Pixels, bool Opaque, (Texture2D Page, Rectangle Bordered)? From = null);
+    // A piece on its way to a page: the picture it is cut from, with its border, as it goes on the
+    // page (cut only then, into one buffer, so a scene's pieces never stand as a second copy of its
+    // pictures), or where it stands, border and all, on a page being laid out afresh.
+    internal sealed record Block((string Art, float Scale) Key, Rectangle Cell, byte[] Picture, int PictureWidth, int PictureHeight, bool Opaque, (Texture2D Page, Rectangle Bordered)? From = null)
+    {
+        public int Bytes => From is null ? AtlasPacker.BorderedBytes(Cell) : 0;
+    }
+
+    // A buffer to cut any of these pieces into.
+    private static byte[] Staging(IEnumerable<Block> blocks) => new byte[blocks.Select(b => b.Bytes).DefaultIfEmpty(0).Max()];
+
+    // A piece cut from its picture onto a page, with its border.
+    private static void PutOnPage(Texture2D page, Rectangle bordered, Block b, byte[] staging)
+    {
+        var bytes = AtlasPacker.CutInto(b.Picture, b.PictureWidth, b.PictureHeight, b.Cell, staging);
+        page.SetData(0, bordered, staging, 0, bytes);
+    }
 
     /// <summary>Whether this part of a texture has no transparent pixel, so it hides what lies under it.</summary>
     public bool IsOpaque(Texture2D texture, Rectangle source) => _opaque.Contains((texture, source));
@@ -176,8 +190,6 @@ public sealed partial class ArtLibrary : IDisposable
             {
                 blocks[i] = Cut(missing[i], r);
                 solid[i] = Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide);
-                // The pieces hold the pixels now; the whole picture's copy can go before the next is made.
-                rasters[i] = r with { Pixels = [] };
             }
         }));
         var sizes = new Dictionary<(string Art, float Scale), Raster>();
@@ -224,9 +236,8 @@ public sealed partial class ArtLibrary : IDisposable
                 var square = new Rectangle(x, y, Math.Min(side, r.PixelWidth - x), Math.Min(side, r.PixelHeight - y));
                 var cell = AtlasPacker.Seen(r.Pixels, r.PixelWidth, r.PixelHeight, square);
                 if (cell.IsEmpty) continue;
-                var pixels = AtlasPacker.Cut(r.Pixels, r.PixelWidth, r.PixelHeight, cell);
-                var (opaque, _) = AtlasPacker.Coverage(pixels, cell.Width, cell.Height);
-                blocks.Add(new Block(key, cell, pixels, opaque));
+                var (opaque, _) = AtlasPacker.Coverage(r.Pixels, r.PixelWidth, cell);
+                blocks.Add(new Block(key, cell, r.Pixels, r.PixelWidth, r.PixelHeight, opaque));
             }
         return blocks;
     }
@@ -247,7 +258,7 @@ public sealed partial class ArtLibrary : IDisposable
             {
                 var s = piece.Source;
                 var cell = new Rectangle((int)piece.Offset.X, (int)piece.Offset.Y, s.Width, s.Height);
-                all.Add(new Block(key, cell, [], IsOpaque(piece.Texture, s), (piece.Texture, new Rectangle(s.X - b, s.Y - b, s.Width + 2 * b, s.Height + 2 * b))));
+                all.Add(new Block(key, cell, [], 0, 0, IsOpaque(piece.Texture, s), (piece.Texture, new Rectangle(s.X - b, s.Y - b, s.Width + 2 * b, s.Height + 2 * b))));
             }
         }
         return all;
@@ -281,8 +292,9 @@ public sealed partial class ArtLibrary : IDisposable
         CopyOnGpu(all, places, bordered, first);
         // Each new piece goes straight onto its page: no page-sized copy is made on this side. What
         // lies between the pieces is never sampled.
+        var staging = Staging(all);
         for (var i = 0; i < all.Count; i++)
-            if (all[i].From is null) _pages[first + places[i].Page].SetData(0, bordered[i], all[i].Pixels, 0, all[i].Pixels.Length);
+            if (all[i].From is null) PutOnPage(_pages[first + places[i].Page], bordered[i], all[i], staging);
         foreach (var page in old) Drop(page);
         var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
         for (var i = 0; i < all.Count; i++)

@@ -94,11 +94,16 @@ public static class AtlasPacker
             ((Shelf)MemberwiseClone()).PlaceAll(picture.Select(i => sizes[i]).ToList()) is not null;
     }
 
-    /// <summary>The RGBA pixels of a piece of a picture with its border, clamped to the picture's edges.</summary>
-    public static byte[] Cut(byte[] picture, int width, int height, Rectangle piece)
+    /// <summary>The bytes of a piece with its border.</summary>
+    public static int BorderedBytes(Rectangle piece) => (piece.Width + 2 * Border) * (piece.Height + 2 * Border) * 4;
+
+    /// <summary>
+    /// Writes the RGBA pixels of a piece of a picture with its border, clamped to the picture's edges,
+    /// to the start of <paramref name="block"/>; returns their bytes.
+    /// </summary>
+    public static int CutInto(byte[] picture, int width, int height, Rectangle piece, byte[] block)
     {
         var (w, h) = (piece.Width + 2 * Border, piece.Height + 2 * Border);
-        var block = new byte[w * h * 4];
         // Inside the picture a row is one copy; only the border beyond its edges repeats the edge pixel.
         var from = Math.Max(0, piece.X - Border);
         var to = Math.Min(width, piece.Right + Border);
@@ -111,7 +116,7 @@ public static class AtlasPacker
             for (var col = 0; col < lead; col++) Buffer.BlockCopy(picture, (sy * width + from) * 4, block, line + col * 4, 4);
             for (var col = lead + to - from; col < w; col++) Buffer.BlockCopy(picture, (sy * width + to - 1) * 4, block, line + col * 4, 4);
         }
-        return block;
+        return w * h * 4;
     }
 
     /// <summary>
@@ -142,15 +147,14 @@ public static class AtlasPacker
         return Rectangle.Intersect(seen, piece);
     }
 
-    /// <summary>Whether the piece inside its border is fully opaque, fully clear, or neither.</summary>
-    public static (bool Opaque, bool Clear) Coverage(byte[] block, int width, int height)
+    /// <summary>Whether a piece of a picture <paramref name="width"/> pixels wide is fully opaque, fully clear, or neither.</summary>
+    public static (bool Opaque, bool Clear) Coverage(byte[] picture, int width, Rectangle piece)
     {
         bool opaque = true, clear = true;
-        var w = width + 2 * Border;
-        for (var row = Border; row < height + Border && (opaque || clear); row++)
-            for (var col = Border; col < width + Border; col++)
+        for (var row = piece.Top; row < piece.Bottom && (opaque || clear); row++)
+            for (var col = piece.Left; col < piece.Right; col++)
             {
-                var a = block[(row * w + col) * 4 + 3];
+                var a = picture[(row * width + col) * 4 + 3];
                 opaque &= a == 255;
                 clear &= a == 0;
             }
