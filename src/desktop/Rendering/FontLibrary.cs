@@ -14,6 +14,10 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     // Text is measured at one reference size and scaled, so layout does not depend on the window.
     private const float MeasureSize = 64;
 
+    // A scene's text takes a few rows of a glyph atlas (the map at 1080p 41 of 1024): atlases this
+    // size are added as glyphs come, rather than one of 4 MiB that stays nearly empty.
+    private const int AtlasSide = 512;
+
     public const string RegularFile = "NotoSansSC-Regular.ttf";
     public const string BoldFile = "NotoSansSC-Bold.ttf";
 
@@ -76,7 +80,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         }
         if (why is null)
         {
-            var system = new FontSystem();
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSide, TextureHeight = AtlasSide });
             try
             {
                 system.AddFont(data);
