@@ -23,6 +23,8 @@ public static class TrackerThreads
         {
             using var tracker = HandTracker.Load(HandModels.Folder, threads);
             for (var i = 0; i < 30; i++) tracker.Process(frames[i % frames.Count]);
+            // As the camera source does a second in: the frames measured read back what they need.
+            LibraryPages.Release();
             var times = new List<double>();
             var me = Process.GetCurrentProcess();
             me.Refresh();

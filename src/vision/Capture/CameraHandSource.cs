@@ -22,6 +22,7 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
     public const int DefaultThreads = 1;
     /// <summary>Width of the picture handed to the camera-view panel.</summary>
     public const int PictureWidth = 320;
+    private const int SettledFrames = 30;
 
     private readonly ManualResetEvent stop = new(false);
     private Thread? thread;
@@ -89,8 +90,12 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
         using Mat frame = new(), mirrored = new();
         using var pictures = new PictureMaker(PictureWidth);
         long sequence = 0;
+        // Loading the libraries and the models read pages that tracking never reads again.
+        LibraryPages.Release();
         while (!stop.WaitOne(0) && feed.Read(frame, stop))
         {
+            // A second in, the first frames' one-off set-up is done too.
+            if (sequence == SettledFrames) LibraryPages.Release();
             if (feed.Restarted) tracker.Reset();
             // Selfie view: the player sees the picture as in a mirror, and the landmarks match it.
             Cv2.Flip(frame, mirrored, FlipMode.Y);

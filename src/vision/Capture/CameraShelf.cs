@@ -173,5 +173,7 @@ public sealed class CameraShelf : IDisposable
         tracker.Dispose();
         // The models' memory is free now, but the allocator would keep it for the process.
         NativeHeap.Trim();
+        // The libraries stay loaded, but none of their code runs until a lantern scene comes back.
+        LibraryPages.Release();
     }
 }

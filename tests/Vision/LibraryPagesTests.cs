@@ -1,0 +1,72 @@
+using System.Text;
+using OpenCvSharp;
+using Vision;
+using Vision.Detection;
+
+namespace Tests.Vision;
+
+/// <summary>Letting go of the native libraries' start-up pages loses nothing: only untouched file pages go.</summary>
+public class LibraryPagesTests
+{
+    // A cut of /proc/self/smaps: the text, the tables and the relocated tables of one library, its data, and others' mappings.
+    private const string Smaps = """
+        7f0000000000-7f0000100000 r--p 00000000 08:01 42 /opt/game/libonnxruntime.so
+        Size:               1024 kB
+        Rss:                 848 kB
+        Anonymous:             0 kB
+        VmFlags: rd mr mw me
+        7f0000100000-7f0000200000 r-xp 00100000 08:01 42 /opt/game/libonnxruntime.so
+        Rss:               14272 kB
+        Anonymous:             0 kB
+        7f0000200000-7f0000300000 r--p 00200000 08:01 42 /opt/game/libonnxruntime.so
+        Rss:                 324 kB
+        Anonymous:           324 kB
+        7f0000300000-7f0000310000 rw-p 00300000 08:01 42 /opt/game/libonnxruntime.so
+        Anonymous:             0 kB
+        7f0000310000-7f0000320000 r-xp 00000000 08:01 43 /opt/game/libonnxruntime.so.old
+        Anonymous:             0 kB
+        7f0000320000-7f0000330000 r-xp 00000000 08:01 44 /usr/lib/libgtk-3.so.0
+        Anonymous:             0 kB
+        7f0000330000-7f0000340000 r-xs 00000000 08:01 45 /opt/game/libOpenCvSharpExtern.so
+        Anonymous:             0 kB
+        7f0000400000-7f0000500000 r-xp 00000000 08:01 46 /opt/my game/libOpenCvSharpExtern.so
+        Anonymous:             0 kB
+        7f0000500000-7f0000600000 rw-p 00000000 00:00 0
+        Anonymous:          1024 kB
+        """;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(128)]
+    [InlineData(200)]
+    [InlineData(4096)]
+    public void Only_the_libraries_private_unwritable_mappings_without_a_copied_page_are_let_go(int pieces)
+    {
+        // Read in pieces, a line cut at a piece's end must still go with its own mapping, and one
+        // longer than a piece (the copied tables' path here) with none.
+        var longPath = "00200000 08:01 42 /opt/" + new string('x', 300) + "/libonnxruntime.so";
+        var table = Encoding.ASCII.GetBytes(Smaps.Replace("00200000 08:01 42 /opt/game/libonnxruntime.so", longPath));
+        var found = pieces == 0 ? LibraryPages.Clean(table) : LibraryPages.Clean(new MemoryStream(table), new byte[pieces]);
+        Assert.Equal(
+            [(0x7f0000000000, 0x100000), (0x7f0000100000, 0x100000), (0x7f0000400000, 0x100000)],
+            found.Select(m => ((long)m.Start, (long)m.Size)));
+    }
+
+    [Fact]
+    public void The_tracker_finds_the_same_hand_after_its_libraries_pages_were_let_go()
+    {
+        using var tracker = HandTracker.Load(HandModels.Folder);
+        using var picture = Cv2.ImRead(VisionFiles.Picture("handSrc.jpg"));
+        float[] Landmarks()
+        {
+            tracker.Reset();
+            var hand = tracker.Process(picture);
+            Assert.NotNull(hand);
+            return [.. hand.Landmarks.SelectMany(l => new[] { l.X, l.Y, l.Z })];
+        }
+
+        var before = Landmarks();
+        if (OperatingSystem.IsLinux()) Assert.True(LibraryPages.Release() > 0, "no library mapping was let go");
+        Assert.Equal(before, Landmarks());
+    }
+}
