@@ -1,5 +1,10 @@
 using BenchmarkDotNet.Running;
 
+if (args is ["--memory", ..])
+{
+    Bench.Vision.MemoryStages.Run(Console.Out);
+    return;
+}
 if (args is ["--tracker-threads", ..])
 {
     Bench.Vision.TrackerThreads.Run(Console.Out);
