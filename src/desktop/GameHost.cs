@@ -112,6 +112,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.Files, _engine.Log, _prefetch);
+        // A scene the game says comes next has its pictures made while the current one plays.
+        _engine.SceneExpected += name => _art.MakeAhead(name, () => _engine.ArtOf(name), _engine.Screen.Letterbox().Scale);
         _prefetch = null;
         _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
         _presenter = new FramePresenter(GraphicsDevice, _batch, _art.Pixel);
@@ -155,7 +157,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
         if (_sceneLoaded) _ui.OnSceneLoaded();
         var scale = _engine.Screen.Letterbox().Scale;
-        if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(_engine.ArtInUse(), scale);
+        if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(_engine.ArtInUse(), scale, _sceneLoaded ? _engine.ActiveSceneName : null);
         if (_sceneLoaded) _loadedAt = _frames;
         _art.TakeMadeSizes();
         _cursor.Apply(_engine);

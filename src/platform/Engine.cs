@@ -81,6 +81,9 @@ public sealed class Engine
     /// <summary>Raised after every completed scene load, with the scene's name.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised when the game tells that a scene is about to load, with its name.</summary>
+    public event Action<string>? SceneExpected;
+
     public IReadOnlyList<SceneObject> Survivors => Objects.Survivors;
 
     /// <summary>How much the frame loop walks over: for diagnostics and for tests that look for leaks.</summary>
@@ -110,6 +113,29 @@ public sealed class Engine
             return;
         }
         _pendingLoad = resolved;
+    }
+
+    /// <summary>
+    /// Tells that a scene will load soon (a curtain is closing on it), so the host can ready its art
+    /// meanwhile. Nothing else changes: the scene still loads only when asked for.
+    /// </summary>
+    public void ExpectScene(string name)
+    {
+        if (Catalogue.Resolve(name) is { } resolved) Code.RunEach(SceneExpected, "scene expected", resolved);
+    }
+
+    /// <summary>
+    /// The pictures a scene's objects show as it is built, before any hook of theirs has run. It is
+    /// built in an engine of its own and thrown away, so this one is untouched; any thread may ask.
+    /// </summary>
+    public Platform.World.ArtInUse ArtOf(string name)
+    {
+        var scratch = new Engine(Catalogue, Assets.ContentRoot);
+        scratch.Log.MinimumLevel = LogLevel.Off;
+        scratch.MakeCurrent();
+        var scene = new Scene(name);
+        var failed = Catalogue.Resolve(name) is not { } resolved || scratch.Objects.Build(scene, () => Catalogue.Make(resolved)) is not null;
+        return failed ? new([], []) : Platform.World.ArtInUse.Of(scene.AllObjects(), scratch.Cursor);
     }
 
     public void Quit()

@@ -123,7 +123,8 @@ public sealed partial class ArtLibrary : IDisposable
     /// other window scales), rasterises the missing ones in parallel, lays them out on shared pages,
     /// and leaves the memory that took to be given back by <see cref="GiveBackLeftovers"/>.
     /// </summary>
-    public void Prepare(ArtInUse art, float windowScale)
+    /// <param name="scene">The scene loaded, to take the pictures made ahead for it.</param>
+    public void Prepare(ArtInUse art, float windowScale, string? scene = null)
     {
         // The same scene again (a round restarted) draws the same sizes: the copies made at them stay.
         var keys = Keys(art, windowScale).All;
@@ -131,7 +132,8 @@ public sealed partial class ArtLibrary : IDisposable
         _preparedKeys = keys;
         // The memory waits until the scene's first frame is on screen and the host finds a moment:
         // a load frame does not wait for a full collection too.
-        if (MakeReady(art, windowScale)) _giveBackLater = true;
+        if (MakeReady(art, windowScale, scene)) _giveBackLater = true;
+        TakenAhead(scene);
     }
 
     private bool _giveBackLater;
@@ -146,7 +148,7 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // Whether pictures were made or let go.
-    private bool MakeReady(ArtInUse art, float windowScale)
+    private bool MakeReady(ArtInUse art, float windowScale, string? scene)
     {
         _preparedScale = RasterScale(windowScale);
         _settling = 0;
@@ -175,13 +177,15 @@ public sealed partial class ArtLibrary : IDisposable
         var whys = new string?[missing.Length];
         var blocks = new List<Block>?[missing.Length];
         var solid = new Rectangle[missing.Length][];
+        var ahead = ReadyAhead(scene);
         // Made on workers while this thread lists what stays on the pages.
         var making = Task.Run(() => Parallel.For(0, missing.Length, i =>
         {
-            // The first scene's pictures were made and cut while the window opened.
-            if (!whole.ContainsKey(missing[i]) && Prefetched(missing[i]) is { } ahead && ahead.Blocks is null == cursors.Contains(missing[i]))
+            // The first scene's pictures were made and cut while the window opened, an expected
+            // scene's while the last one played.
+            if (!whole.ContainsKey(missing[i]) && (Prefetched(missing[i]) ?? ahead?.GetValueOrDefault(missing[i])) is { } made && made.Blocks is null == cursors.Contains(missing[i]))
             {
-                (rasters[i], blocks[i], solid[i]) = (ahead.Raster, ahead.Blocks, ahead.Solid);
+                (rasters[i], blocks[i], solid[i]) = (made.Raster, made.Blocks, made.Solid);
                 return;
             }
             rasters[i] = whole.GetValueOrDefault(missing[i]) ?? Make(_content, missing[i], out whys[i]);

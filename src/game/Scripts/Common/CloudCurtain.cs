@@ -63,6 +63,10 @@ public abstract class CloudCurtain : Component
         Engine.LoadScene(TargetScene);
     }
 
-    protected IEnumerable<Wait> Slide(bool landExactly) =>
-        CloudSlide.Run(Time, leftCloud!, rightCloud!, leftStartPos, leftTargetPos, rightStartPos, rightTargetPos, transitionTime, landExactly);
+    protected IEnumerable<Wait> Slide(bool landExactly)
+    {
+        // The next scene's pictures are made while the clouds close.
+        Engine.ExpectScene(TargetScene);
+        return CloudSlide.Run(Time, leftCloud!, rightCloud!, leftStartPos, leftTargetPos, rightStartPos, rightTargetPos, transitionTime, landExactly);
+    }
 }

@@ -29,6 +29,7 @@ public sealed class BookAnimation : Component
             if (item is not null) item.Color = Color.White;
         }
         yield return Wait.ForSeconds(3f);
+        Engine.ExpectScene(SceneNames.SiNan);
         if (fadeImage is not null) Engine.Tweens.FadeAlpha(fadeImage, 1f, 1f);
         yield return Wait.ForSeconds(1.2f);
         Engine.LoadScene(SceneNames.SiNan);

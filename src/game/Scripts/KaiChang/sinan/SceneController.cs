@@ -7,7 +7,11 @@ public sealed class SceneController : Component
 {
     public float transitionTime = 4f;
 
-    protected override void OnFirstFrame() => CallLater(LoadDialogueScene, transitionTime, nameof(LoadDialogueScene));
+    protected override void OnFirstFrame()
+    {
+        Engine.ExpectScene(SceneNames.DuiHua);
+        CallLater(LoadDialogueScene, transitionTime, nameof(LoadDialogueScene));
+    }
 
     public void LoadDialogueScene() => Engine.LoadScene(SceneNames.DuiHua);
 }
