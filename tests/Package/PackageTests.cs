@@ -5,8 +5,8 @@ using Tests.Window;
 namespace Tests.Package;
 
 /// <summary>
-/// The player's download, laid out by ./package once for all these tests (without the
-/// ahead-of-time step and the archive, which change no file's place and cost most of the time).
+/// The player's download, laid out by ./package once for all these tests (without the archive,
+/// which changes no file's place). The native compile stays: it decides which files ship.
 /// </summary>
 public sealed class StagedPackage : IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class StagedPackage : IDisposable
 
     public StagedPackage()
     {
-        var psi = new ProcessStartInfo("bash", [Path.Combine(Repository, "package"), "--stage", Root, "--no-aot"]);
+        var psi = new ProcessStartInfo("bash", [Path.Combine(Repository, "package"), "--stage", Root]);
         // The test run's own build settings must not leak into the package's build.
         foreach (var key in Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || k == "DOTNET_HOST_PATH"))
             psi.Environment.Remove(key);
@@ -115,8 +115,10 @@ public sealed class PackageTests(StagedPackage package) : IClassFixture<StagedPa
     public void Every_library_comes_with_its_licence_and_only_Linux_natives_ship()
     {
         var list = File.ReadAllText(Path.Combine(Root, "licences/THIRD-PARTY.md"));
-        foreach (var library in new[] { "Microsoft.NETCore.App.Runtime.linux-x64", "MonoGame.Framework.DesktopGL", "SkiaSharp", "OpenCvSharp4", "Microsoft.ML.OnnxRuntime" })
+        // The runtime is compiled into the program, so its licence comes from the native compiler's package.
+        foreach (var library in new[] { "Microsoft.NETCore.App.Runtime.linux-x64", "runtime.linux-x64.Microsoft.DotNet.ILCompiler", "MonoGame.Framework.DesktopGL", "SkiaSharp", "OpenCvSharp4", "Microsoft.ML.OnnxRuntime" })
             Assert.Contains($"| {library} |", list);
+        Assert.False(File.Exists(Path.Combine(Root, "app/libcoreclr.so")), "the runtime ships beside the program: the build was not compiled to native code");
         Assert.True(File.Exists(Path.Combine(Root, "app/Content/Fonts/OFL.txt")));
         Assert.True(File.Exists(Path.Combine(Root, "app/Models/LICENSE")));
         // Only Linux natives: another system's would be dead weight.
