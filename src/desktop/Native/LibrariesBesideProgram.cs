@@ -11,7 +11,10 @@ namespace Desktop.Native;
 /// </summary>
 internal static class LibrariesBesideProgram
 {
-    public static void Resolve() => AssemblyLoadContext.Default.ResolvingUnmanagedDll += Load;
+    public static void Resolve()
+    {
+        if (OperatingSystem.IsLinux()) AssemblyLoadContext.Default.ResolvingUnmanagedDll += Load;
+    }
 
     private static IntPtr Load(Assembly assembly, string name)
     {
