@@ -90,6 +90,20 @@ public sealed class PackageTests(StagedPackage package) : IClassFixture<StagedPa
         Assert.True(colours.Count > 50, $"only {colours.Count} colours: the launcher's window drew no picture");
     }
 
+    [SkippableFact]
+    public void The_packaged_game_loads_the_camera_and_detector_libraries_it_carries()
+    {
+        Skip.If(WindowHost.Which("xvfb-run") is null, "no xvfb-run");
+        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", Path.Combine(Root, "dorvik-notebook"),
+            "--start", "threesjq", "--camera", Tests.Vision.VisionFiles.Picture("fingers-lq.gif"), "--frames", "240", "--log", "info"]);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        var result = WindowHost.Collect(psi, 120);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.DoesNotContain("could not be loaded", result.Errors);
+        Assert.Contains("camera: camera file", result.Errors);
+    }
+
     [Fact]
     public void The_launcher_passes_the_options_on()
     {
