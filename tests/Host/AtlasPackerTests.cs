@@ -33,13 +33,25 @@ public class AtlasPackerTests
     public void A_page_filled_as_pictures_come_takes_a_picture_whole_or_not_at_all()
     {
         var b = AtlasPacker.Border;
-        var page = new AtlasPacker.Shelf(100, 50);
+        var page = new AtlasPacker.Page(100, 50);
         // Two rows of two: the second piece is beside the first, the third starts the next row.
         Assert.Equal([new(b, b), new(40 + 3 * b, b), new(b, 20 + 3 * b)], page.PlaceAll([(40, 20), (40, 20), (40, 20)])!);
         Assert.Equal(48, page.Height);
         // One that would run past its bottom leaves the page as it was, so the next that fits goes where it would have.
         Assert.Null(page.PlaceAll([(10, 10), (90, 30)]));
         Assert.Equal([new(40 + 3 * b, 20 + 3 * b)], page.PlaceAll([(10, 10)])!);
+    }
+
+    [Fact]
+    public void Short_pieces_fill_in_beside_a_tall_one_instead_of_under_a_rows_height()
+    {
+        var b = AtlasPacker.Border;
+        var page = new AtlasPacker.Page(200, 500);
+        page.PlaceAll([(100, 100)]);
+        // Four of 40 stand two by two to the right of the tall piece, not in a row of their own below it.
+        var at = page.PlaceAll([(40, 40), (40, 40), (40, 40), (40, 40)])!;
+        Assert.Equal([new(104 + b, b), new(148 + b, b), new(104 + b, 44 + b), new(148 + b, 44 + b)], at);
+        Assert.Equal(104, page.Height);
     }
 
     // A 3 x 2 picture whose pixels are 1 2 3 (top row) and 4 5 6, each as four equal bytes.

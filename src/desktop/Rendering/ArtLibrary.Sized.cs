@@ -22,7 +22,7 @@ public sealed partial class ArtLibrary
     private const int SizedPageSide = 256;
 
     private readonly Dictionary<Size, Picture> _sized = new();
-    private readonly List<(Texture2D Texture, AtlasPacker.Shelf Shelf)> _sizedPages = new();
+    private readonly List<(Texture2D Texture, AtlasPacker.Page Layout)> _sizedPages = new();
     private readonly SteadySizes _steady = new();
     // One size is made at a time: a scene's worth of big pictures made at once would add their
     // pixels, twice over, to the game's peak memory.
@@ -183,23 +183,23 @@ public sealed partial class ArtLibrary
     private (Texture2D Texture, Point At)[] PlaceOnSizedPages(List<(int Width, int Height)> sizes, int pictureWidth)
     {
         if (sizes.Count == 0) return [];
-        foreach (var (texture, shelf) in _sizedPages)
-            if (shelf.PlaceAll(sizes) is { } at) return [.. at.Select(p => (texture, p))];
+        foreach (var (texture, layout) in _sizedPages)
+            if (layout.PlaceAll(sizes) is { } at) return [.. at.Select(p => (texture, p))];
         var border = 2 * AtlasPacker.Border;
         // About as wide as the picture, its pieces side by side.
         var wide = sizes.Count == 1 ? sizes[0].Width + border : (pictureWidth + PieceSide - 1) / PieceSide * (PieceSide + border);
-        var alone = new AtlasPacker.Shelf(Math.Clamp(wide, SizedPageSide, PageSide), PageSide);
+        var alone = new AtlasPacker.Page(Math.Clamp(wide, SizedPageSide, PageSide), PageSide);
         if (alone.PlaceAll(sizes) is not null)
         {
             var (w, h) = (alone.Width, Math.Max(SizedPageSide, alone.Height));
-            var page = (Texture: new Texture2D(_device, w, h, false, SurfaceFormat.Color), Shelf: new AtlasPacker.Shelf(w, h));
+            var page = (Texture: new Texture2D(_device, w, h, false, SurfaceFormat.Color), Layout: new AtlasPacker.Page(w, h));
             _sizedPages.Add(page);
-            return [.. page.Shelf.PlaceAll(sizes)!.Select(p => (page.Texture, p))];
+            return [.. page.Layout.PlaceAll(sizes)!.Select(p => (page.Texture, p))];
         }
         // Bigger than a page: pages of its own, full.
         var (places, heights) = AtlasPacker.Pack(sizes, PageSide);
         var own = heights.Select(h => new Texture2D(_device, PageSide, h, false, SurfaceFormat.Color)).ToArray();
-        foreach (var texture in own) _sizedPages.Add((texture, new AtlasPacker.Shelf(PageSide, 0)));
+        foreach (var texture in own) _sizedPages.Add((texture, new AtlasPacker.Page(PageSide, 0)));
         return [.. places.Select(p => (own[p.Page], new Point(p.X, p.Y)))];
     }
 

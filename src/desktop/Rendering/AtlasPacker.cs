@@ -4,7 +4,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Places pieces of pictures side by side on shared pages, so a frame of many of them needs few
-/// texture switches. Picture by picture, rows of pieces tallest first; each piece keeps a border of the pixels round it
+/// texture switches. Picture by picture, pieces tallest first; each piece keeps a border of the pixels round it
 /// in its picture (its own edge repeated at the picture's edge), so linear filtering at its edge sees
 /// what it would see on a texture of the whole picture.
 /// </summary>
@@ -24,8 +24,8 @@ public static class AtlasPacker
         foreach (var (w, h) in sizes)
             if (w + 2 * Border > side || h + 2 * Border > side) throw new ArgumentException($"a piece of {w} x {h} does not fit a page of {side}");
         var places = new Place[sizes.Count];
-        var pages = new List<Shelf>();
-        // Biggest pictures first, each one's pieces tallest first: rows of pieces of like height.
+        var pages = new List<Page>();
+        // Biggest pictures first, each one's pieces tallest first.
         var pictures = Enumerable.Range(0, sizes.Count).GroupBy(i => groups?[i] ?? 0)
             .Select(g => g.OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ToArray())
             .OrderByDescending(g => g.Sum(i => (long)sizes[i].Width * sizes[i].Height));
@@ -34,7 +34,7 @@ public static class AtlasPacker
             var page = pages.FindIndex(p => p.Fits(picture, sizes));
             if (page < 0)
             {
-                pages.Add(new Shelf(side));
+                pages.Add(new Page(side));
                 page = pages.Count - 1;
             }
             foreach (var i in picture)
@@ -42,7 +42,7 @@ public static class AtlasPacker
                 // A picture bigger than a page goes on to the next.
                 if (!pages[page].Place(sizes[i], out var at))
                 {
-                    pages.Add(new Shelf(side));
+                    pages.Add(new Page(side));
                     page = pages.Count - 1;
                     pages[page].Place(sizes[i], out at);
                 }
@@ -52,46 +52,82 @@ public static class AtlasPacker
         return (places, pages.Select(p => p.Height).ToList());
     }
 
-    /// <summary>A page filled in rows, left to right, <c>Width</c> wide and at most <c>Limit</c> high.</summary>
-    public sealed class Shelf(int width, int limit)
+    /// <summary>
+    /// A page <c>Width</c> wide and at most <c>Limit</c> high, filled along its skyline: each piece goes
+    /// where its top lands lowest, leftmost first, so short pieces fill in beside a tall one instead
+    /// of leaving a row's height of room under them.
+    /// </summary>
+    public sealed class Page(int width, int limit)
     {
-        private int _x, _y, _row;
+        // The height the pieces reach, in runs from left to right across the page.
+        private List<(int X, int Y, int Width)> _skyline = [(0, 0, width)];
 
-        public Shelf(int side) : this(side, side) { }
+        public Page(int side) : this(side, side) { }
 
         public int Width { get; } = width;
 
         public int Limit { get; } = limit;
 
-        /// <summary>How high the rows reach so far.</summary>
+        /// <summary>How high the pieces reach so far.</summary>
         public int Height { get; private set; }
 
         /// <summary>Where the piece goes (its inner corner), or false where the page is full.</summary>
         public bool Place((int Width, int Height) size, out Point at)
         {
             var (w, h) = (size.Width + 2 * Border, size.Height + 2 * Border);
-            var (x, y, row) = _x + w > Width ? (0, _y + _row, 0) : (_x, _y, _row);
+            var (bestTop, bestX) = (int.MaxValue, -1);
+            for (var i = 0; i < _skyline.Count && _skyline[i].X + w <= Width; i++)
+            {
+                var x = _skyline[i].X;
+                var y = 0;
+                for (var j = i; j < _skyline.Count && _skyline[j].X < x + w; j++) y = Math.Max(y, _skyline[j].Y);
+                if (y + h <= Limit && y + h < bestTop) (bestTop, bestX) = (y + h, x);
+            }
             at = default;
-            if (x + w > Width || y + h > Limit) return false;
-            at = new Point(x + Border, y + Border);
-            (_x, _y, _row) = (x + w, y, Math.Max(row, h));
-            Height = Math.Max(Height, y + _row);
+            if (bestX < 0) return false;
+            at = new Point(bestX + Border, bestTop - h + Border);
+            Raise(bestX, w, bestTop);
+            Height = Math.Max(Height, bestTop);
             return true;
+        }
+
+        private void Raise(int x, int w, int top)
+        {
+            var next = new List<(int X, int Y, int Width)> { (x, top, w) };
+            foreach (var run in _skyline)
+            {
+                var end = run.X + run.Width;
+                if (end <= x || run.X >= x + w) next.Add(run);
+                else
+                {
+                    if (run.X < x) next.Add((run.X, run.Y, x - run.X));
+                    if (end > x + w) next.Add((x + w, run.Y, end - x - w));
+                }
+            }
+            next.Sort((a, b) => a.X.CompareTo(b.X));
+            _skyline = [];
+            foreach (var run in next)
+            {
+                if (_skyline.Count > 0 && _skyline[^1].Y == run.Y) _skyline[^1] = (_skyline[^1].X, run.Y, _skyline[^1].Width + run.Width);
+                else _skyline.Add(run);
+            }
         }
 
         /// <summary>Where every one of the pieces goes, or null, leaving the page as it was, where they do not all fit.</summary>
         public Point[]? PlaceAll(IReadOnlyList<(int Width, int Height)> sizes)
         {
-            var trial = (Shelf)MemberwiseClone();
+            var trial = Copy();
             var at = new Point[sizes.Count];
             for (var i = 0; i < sizes.Count; i++)
                 if (!trial.Place(sizes[i], out at[i])) return null;
-            (_x, _y, _row, Height) = (trial._x, trial._y, trial._row, trial.Height);
+            (_skyline, Height) = (trial._skyline, trial.Height);
             return at;
         }
 
         public bool Fits(int[] picture, IReadOnlyList<(int Width, int Height)> sizes) =>
-            ((Shelf)MemberwiseClone()).PlaceAll(picture.Select(i => sizes[i]).ToList()) is not null;
+            Copy().PlaceAll(picture.Select(i => sizes[i]).ToList()) is not null;
+
+        private Page Copy() => new(Width, Limit) { _skyline = [.. _skyline], Height = Height };
     }
 
     /// <summary>The bytes of a piece with its border.</summary>
