@@ -28,19 +28,39 @@ public class ExpectedSceneTests
         Assert.Equal((string[])[], loaded.Except(ahead).Except(["Lantern/Joint"]).Order().ToArray());
     }
 
-    // The opening's way on after its time, and the clouds the dialogues close with.
+    // The opening's way on after its time, the clouds the dialogues close with, and a place on the map
+    // once the pointer is on it.
     [Theory]
     [InlineData(SceneNames.SiNan, null, SceneNames.DuiHua)]
     [InlineData(SceneNames.DuiHua, "SkipButton", SceneNames.Map)]
-    public void A_scene_that_leads_on_by_itself_or_behind_clouds_tells_which_comes_before_it_loads(string from, string? press, string next)
+    [InlineData(SceneNames.Map, "LevelTwoButton", SceneNames.TwoD)]
+    public void A_scene_that_leads_on_by_itself_behind_clouds_or_from_a_place_pointed_at_tells_which_comes_before_it_loads(string from, string? press, string next)
     {
         var h = new Harness(from);
         var expected = new List<(string Scene, string During)>();
         h.Engine.SceneExpected += name => expected.Add((name, h.Scene));
+        // The map's places take a click once they have come in.
+        h.Run(1.6f);
         if (press is not null) h.Press(press);
 
         h.RunUntilScene(next);
 
         Assert.Equal([(next, from)], expected);
+    }
+
+    [Fact]
+    public void The_pause_panel_of_a_level_expects_the_map_it_leads_back_to()
+    {
+        var h = new Harness(SceneNames.Onenmh);
+        var expected = new List<string>();
+        h.Engine.SceneExpected += expected.Add;
+        h.Frames(2);
+        h.Tap(Platform.Input.Key.Escape);
+        h.Frames(1);
+        Assert.Equal([SceneNames.Map], expected);
+
+        h.Press("PauseMapButton");
+        h.RunUntilScene(SceneNames.Map);
+        Assert.Equal([SceneNames.Map], expected);
     }
 }

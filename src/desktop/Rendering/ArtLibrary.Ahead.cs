@@ -4,7 +4,8 @@ namespace Desktop.Rendering;
 
 // The pictures of a scene the game expects next (a curtain closing on it), made and cut on workers
 // while the current scene plays, so its load frame only puts them on the pages. They are let go at
-// the next load whichever scene that is, unless that load's own first frame expected them.
+// the next load whichever scene that is, unless that load's own first frame expected them; a place
+// pointed at on the map is expected too, so a few may come and go before one loads.
 public sealed partial class ArtLibrary
 {
     private sealed record Expected(string Scene, int Frame, Task<Dictionary<(string Art, float Scale), Ahead>> Pictures);
@@ -16,6 +17,8 @@ public sealed partial class ArtLibrary
     public void MakeAhead(string scene, Func<ArtInUse> art, float windowScale)
     {
         if (_expected.Any(e => e.Scene == scene)) return;
+        // Two at most: the scene loading now may expect the next while its own are still to be taken.
+        if (_expected.Count == 2) _expected.RemoveAt(0);
         var have = _cache.Keys.ToHashSet();
         have.UnionWith(_missing.Select(a => (a, RasterScale(windowScale))));
         var content = _content;

@@ -25,8 +25,12 @@ public sealed class Button : Component, IPointerControl, IPointerClickHandler
 
     protected override void OnCreate() => TargetImage ??= Object.GetComponent<Image>();
 
+    /// <summary>How it stood when last shown: under the pointer, pressed, and so on.</summary>
+    public ControlState Shown { get; private set; }
+
     public void ShowState(ControlState state)
     {
+        Shown = state;
         if (TargetImage is null) return;
         TargetImage.StateTint = state switch
         {

@@ -27,7 +27,7 @@ public static class PausePanel
         var paper = s.Card(veil, "PausePaper", Placement.Center(0, 0, 760, backToMap ? 660 : 560),
             new("PauseTitle", "休息一下", Placement.Center(0, top, 600, 80), 52)).Object;
 
-        var menu = s.Object("PauseMenu", canvas).AddComponent(new PauseMenu { panel = veil });
+        var menu = s.Object("PauseMenu", canvas).AddComponent(new PauseMenu { panel = veil, leadsTo = backToMap ? SceneNames.Map : null });
         var y = top - 110;
         var buttons = new List<Button> { s.TextButton(paper, "ResumeButton", "继续", Placement.Center(0, y, 340, 96), menu.Resume, red: true) };
         if (backToMap)

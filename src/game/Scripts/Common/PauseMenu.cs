@@ -12,6 +12,9 @@ public sealed class PauseMenu : Component, IFrameHandler, ILateFrameHandler
 
     public SceneObject? panel;
 
+    /// <summary>The scene one of its buttons leads to, if any: its pictures are made while the panel is open.</summary>
+    public string? leadsTo;
+
     public bool IsOpen => panel is { ActiveSelf: true };
 
     public void OnFrame()
@@ -27,6 +30,7 @@ public sealed class PauseMenu : Component, IFrameHandler, ILateFrameHandler
         _resumeScale = Time.TimeScale;
         Time.TimeScale = 0;
         panel.SetActive(true);
+        if (leadsTo is not null) Engine.ExpectScene(leadsTo);
     }
 
     public void Resume()

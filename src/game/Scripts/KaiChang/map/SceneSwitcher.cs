@@ -3,18 +3,37 @@ using Platform.UI;
 
 namespace Game.Scripts.KaiChang.map;
 
-/// <summary>The map's three level buttons, which it binds itself.</summary>
-public sealed class SceneSwitcher : Component
+/// <summary>
+/// The map's three level buttons, which it binds itself. A place under the pointer or pressed is
+/// expected, so its dialogue's pictures are made before the click lands.
+/// </summary>
+public sealed class SceneSwitcher : Component, IFrameHandler
 {
     public Button? button1;
     public Button? button2;
     public Button? button3;
+
+    private readonly bool[] _pointedAt = new bool[3];
 
     protected override void OnFirstFrame()
     {
         button1?.OnClick.AddListener(LoadScene1);
         button2?.OnClick.AddListener(LoadScene2);
         button3?.OnClick.AddListener(LoadScene3);
+    }
+
+    public void OnFrame()
+    {
+        Expect(0, button1, SceneNames.OneD);
+        Expect(1, button2, SceneNames.TwoD);
+        Expect(2, button3, SceneNames.ThreeD);
+    }
+
+    private void Expect(int i, Button? button, string scene)
+    {
+        var pointed = button is { Shown: ControlState.Hover or ControlState.Pressed };
+        if (pointed && !_pointedAt[i]) Engine.ExpectScene(scene);
+        _pointedAt[i] = pointed;
     }
 
     public void LoadScene1() => Engine.LoadScene(SceneNames.OneD);
