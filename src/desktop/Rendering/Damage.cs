@@ -17,7 +17,7 @@ namespace Desktop.Rendering;
 public sealed class Damage
 {
     /// <summary>More rectangles than this take a grid of cells twice the size: every one costs its own pass over the sprites.</summary>
-    public const int MaxRects = 12;
+    public const int MaxRects = 24;
 
     // Beyond this share of the window a full redraw costs no more than the parts and is simpler.
     private const float NearlyAll = 0.9f;

@@ -110,7 +110,9 @@ public static class LanternPieces
         runner.statusLabel = status;
         var frame = s.Picture(canvas, "CameraViewFrame", null, Placement.Anchored(0, 0, 24, 24, 352, 292), new Color(0.98f, 0.95f, 0.87f, 0.85f));
         frame.Object.Rect!.ReachesWindowEdges = true;
-        var view = s.Picture(frame.Object, "CameraView", null, Placement.Fill(8), new Color(0.12f, 0.14f, 0.2f, 0.9f)).Object;
+        // Opaque, the colour a 0.9 ink over the frame's 0.85 paper gave: through both, only 1.5 % of the
+        // hills behind showed, too little to see, and an opaque view spares redrawing them under it.
+        var view = s.Picture(frame.Object, "CameraView", null, Placement.Fill(8), new Color(0.2f, 0.212f, 0.255f)).Object;
         runner.asideLabel = s.Label(frame.Object, "CameraViewCaption", "摄像头里的手", Placement.Anchored(0.5f, 1, 0, 58, 352, 56), Ui.ReadingSize,
             Ui.Cream, bold: true);
         // On its own dark strip, the frame's width, over whatever lies behind it.
