@@ -177,13 +177,21 @@ public sealed partial class ArtLibrary : IDisposable
         var whys = new string?[missing.Length];
         var blocks = new List<Block>?[missing.Length];
         var solid = new Rectangle[missing.Length][];
+        // An expected scene's pictures were made and cut while the last one played; taken here, they
+        // wait for no worker, and the workers may still be busy with the scene after.
         var ahead = ReadyAhead(scene);
-        // Made on workers while this thread lists what stays on the pages.
-        var making = Task.Run(() => Parallel.For(0, missing.Length, i =>
+        var todo = new List<int>();
+        for (var i = 0; i < missing.Length; i++)
         {
-            // The first scene's pictures were made and cut while the window opened, an expected
-            // scene's while the last one played.
-            if (!whole.ContainsKey(missing[i]) && (Prefetched(missing[i]) ?? ahead?.GetValueOrDefault(missing[i])) is { } made && made.Blocks is null == cursors.Contains(missing[i]))
+            if (!whole.ContainsKey(missing[i]) && !cursors.Contains(missing[i]) && ahead?.GetValueOrDefault(missing[i]) is { } early)
+                (rasters[i], blocks[i], solid[i]) = (early.Raster, early.Blocks, early.Solid);
+            else todo.Add(i);
+        }
+        // The rest are made on workers while this thread lists what stays on the pages.
+        var making = todo.Count == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(todo, i =>
+        {
+            // The first scene's pictures were made and cut while the window opened.
+            if (!whole.ContainsKey(missing[i]) && Prefetched(missing[i]) is { } made && made.Blocks is null == cursors.Contains(missing[i]))
             {
                 (rasters[i], blocks[i], solid[i]) = (made.Raster, made.Blocks, made.Solid);
                 return;
