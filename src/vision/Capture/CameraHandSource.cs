@@ -53,12 +53,16 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
             OpenCvSetup.Once();
             // OpenCV only scales and warps small pictures here: one thread is plenty.
             Cv2.SetNumThreads(1);
+            // Each step of the start reads pages that tracking never reads again; they go as it ends, so
+            // they do not pile up while the scene is loading too.
+            LibraryPages.Release();
             var feed = shelf?.OpenFeed(choice, stop) ?? FrameFeed.Open(choice, stop);
             // A camera that failed is not handed on.
             var usable = false;
             try
             {
                 sink.Log(LogLevel.Info, $"camera: {choice}, {feed.Fps:F0} frames a second");
+                LibraryPages.Release();
                 var tracker = shelf?.TakeTracker(stop) ?? HandTracker.Load(modelFolder, threads);
                 try
                 {
@@ -90,7 +94,6 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
         using Mat frame = new(), mirrored = new();
         using var pictures = new PictureMaker(PictureWidth);
         long sequence = 0;
-        // Loading the libraries and the models read pages that tracking never reads again.
         LibraryPages.Release();
         while (!stop.WaitOne(0) && feed.Read(frame, stop))
         {

@@ -34,6 +34,8 @@ public sealed class HandTracker : IDisposable
         var palm = OnnxNet.Load(System.IO.Path.Combine(modelFolder, HandModels.Palm), threads);
         try
         {
+            // The runtime's first session registered its kernels: those pages are not read again.
+            LibraryPages.Release();
             return new HandTracker(palm, OnnxNet.Load(System.IO.Path.Combine(modelFolder, HandModels.Landmark), threads));
         }
         catch
