@@ -160,6 +160,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(_engine.ArtInUse(), scale, _sceneLoaded ? _engine.ActiveSceneName : null);
         if (_sceneLoaded) _loadedAt = _frames;
         _art.TakeMadeSizes();
+        if (!_sceneLoaded) _art.MakePagesAhead();
         _cursor.Apply(_engine);
         Record();
         // Nothing moved and the window was not uncovered: the picture on screen stands.

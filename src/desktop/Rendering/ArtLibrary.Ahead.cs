@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework.Graphics;
 using Platform.World;
 
 namespace Desktop.Rendering;
@@ -8,9 +9,19 @@ namespace Desktop.Rendering;
 // pointed at on the map is expected too, so a few may come and go before one loads.
 public sealed partial class ArtLibrary
 {
-    private sealed record Expected(string Scene, int Frame, Task<Dictionary<(string Art, float Scale), Ahead>> Pictures);
+    private sealed record Expected(string Scene, int Frame, Task<AheadSet> Pictures)
+    {
+        public bool Planned { get; set; }
+    }
+
+    // What was made, and every picture the scene wants: those the pages hold already stay on them.
+    private sealed record AheadSet(Dictionary<(string Art, float Scale), Ahead> Made, HashSet<(string Art, float Scale)> Wanted);
 
     private readonly List<Expected> _expected = new();
+    // The pages an expected scene's layout will want, made one a frame once its pictures are in: a
+    // page takes some milliseconds to make, which the load frame then does not spend.
+    private readonly Queue<int> _pagesToMake = new();
+    private readonly List<RenderTarget2D> _spare = new();
 
     /// <summary>Starts making, on workers, the pictures of a scene about to load that are not made yet.</summary>
     /// <param name="art">What the scene shows; called on a worker.</param>
@@ -31,15 +42,80 @@ public sealed partial class ArtLibrary
             var done = new Dictionary<(string Art, float Scale), Ahead>();
             for (var i = 0; i < keys.Length; i++)
                 if (made[i] is { } m) done[keys[i]] = m;
-            return done;
+            all.ExceptWith(cursors);
+            return new AheadSet(done, all);
         })));
     }
 
     // Only what is ready: a load that comes before the workers are done makes the rest itself.
     private Dictionary<(string Art, float Scale), Ahead>? ReadyAhead(string? scene) =>
-        _expected.FirstOrDefault(e => e.Scene == scene)?.Pictures is { IsCompletedSuccessfully: true } task ? task.Result : null;
+        _expected.FirstOrDefault(e => e.Scene == scene)?.Pictures is { IsCompletedSuccessfully: true } task ? task.Result.Made : null;
 
     // A load uses what was made for it; what its own first frame expects (the scene after it) waits
-    // for its turn.
-    private void TakenAhead(string? scene) => _expected.RemoveAll(e => e.Scene == scene || e.Frame != _frame);
+    // for its turn. Pages made ahead that the load did not take go with it.
+    private void TakenAhead(string? scene)
+    {
+        _expected.RemoveAll(e => e.Scene == scene || e.Frame != _frame);
+        DropSpares();
+    }
+
+    /// <summary>Called once a frame but a load's: makes a page for an expected scene whose pictures are in.</summary>
+    public void MakePagesAhead()
+    {
+        if (_pagesToMake.TryDequeue(out var height))
+        {
+            _spare.Add(NewRenderPage(height));
+            return;
+        }
+        foreach (var e in _expected)
+        {
+            if (e.Planned || !e.Pictures.IsCompletedSuccessfully) continue;
+            // The latest scene expected is the one planned for.
+            DropSpares();
+            e.Planned = true;
+            var (made, wanted) = e.Pictures.Result;
+            var sizes = new List<(int Width, int Height)>();
+            var groups = new List<int>();
+            foreach (var (key, entry) in _cache)
+                if (entry.OnPage && wanted.Contains(key)) Plan(entry.Picture.Pieces.Select(p => (p.Source.Width, p.Source.Height)));
+            foreach (var m in made.Values) Plan(m.Blocks!.Select(b => (b.Cell.Width, b.Cell.Height)));
+            if (sizes.Count > 0)
+                // A little taller than planned: what the load finds may differ by a picture or two.
+                foreach (var h in AtlasPacker.Pack(sizes, PageSide, groups).PageHeights) _pagesToMake.Enqueue(Math.Min(PageSide, h + h / 16));
+            return;
+
+            void Plan(IEnumerable<(int Width, int Height)> pieces)
+            {
+                var group = groups.Count == 0 ? 0 : groups[^1] + 1;
+                foreach (var piece in pieces)
+                {
+                    sizes.Add(piece);
+                    groups.Add(group);
+                }
+            }
+        }
+    }
+
+    // A page for a layout: the smallest spare made ahead that is tall enough, else a new one.
+    private Texture2D TakePage(int height, bool drawnInto)
+    {
+        var best = -1;
+        for (var i = 0; i < _spare.Count; i++)
+            if (_spare[i].Height >= height && (best < 0 || _spare[i].Height < _spare[best].Height)) best = i;
+        if (best < 0) return drawnInto ? NewRenderPage(height) : new Texture2D(_device, PageSide, height, false, SurfaceFormat.Color);
+        var page = _spare[best];
+        _spare.RemoveAt(best);
+        return page;
+    }
+
+    // Pages that take pieces from the old ones are drawn into; a render target is a texture of the same memory.
+    private RenderTarget2D NewRenderPage(int height) =>
+        new(_device, PageSide, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    private void DropSpares()
+    {
+        foreach (var page in _spare) Drop(page);
+        _spare.Clear();
+        _pagesToMake.Clear();
+    }
 }

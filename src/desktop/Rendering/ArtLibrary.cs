@@ -290,11 +290,7 @@ public sealed partial class ArtLibrary : IDisposable
         var first = _pages.Count;
         var pictures = all.Select(b => b.Key).Distinct().Select((k, i) => (k, i)).ToDictionary(p => p.k, p => p.i);
         var (places, heights) = AtlasPacker.Pack(all.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), PageSide, all.Select(b => pictures[b.Key]).ToList());
-        // Pages that take pieces from the old ones are drawn into; a render target is a texture of the same memory.
-        foreach (var height in heights)
-            _pages.Add(old.Count > 0
-                ? new RenderTarget2D(_device, PageSide, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents)
-                : new Texture2D(_device, PageSide, height, false, SurfaceFormat.Color));
+        foreach (var height in heights) _pages.Add(TakePage(height, drawnInto: old.Count > 0));
         var bordered = new Rectangle[all.Count];
         for (var i = 0; i < all.Count; i++)
         {
@@ -546,6 +542,7 @@ public sealed partial class ArtLibrary : IDisposable
     public void Dispose()
     {
         DropSized();
+        DropSpares();
         foreach (var e in _cache.Values)
             if (!e.OnPage) e.Picture.Pieces[0].Texture.Dispose();
         foreach (var page in _pages) page.Dispose();
