@@ -26,13 +26,15 @@ public sealed class FrameLimiter
             _next = now - _next > _period ? now + _period : _next + _period;
             return;
         }
-        // Sleep most of the way (sleeps overshoot by up to a millisecond), then yield to the mark.
+        // Sleep the whole milliseconds left, then yield to the mark. A sleep may overshoot (by up to a
+        // millisecond on some systems), but the marks stay on their schedule; yielding through a second
+        // millisecond as well kept the main thread busy for about 5 % of a core in every scene.
         while (true)
         {
             var left = _next - _clock.ElapsedTicks;
             if (left <= 0) break;
             var ms = left * 1000 / Stopwatch.Frequency;
-            if (ms >= 2) Thread.Sleep((int)ms - 1);
+            if (ms >= 1) Thread.Sleep((int)ms);
             else Thread.Yield();
         }
         _next += _period;
