@@ -6,6 +6,7 @@ memory and the first frame. The machine is shared, so the figures that count are
     bench/window/run.py                       # 1280x720 and 1920x1080, every scene
     bench/window/run.py --sizes 1280x720 --scenes Map,walk --seconds 5
     bench/window/run.py --restarts 100        # flight with the camera clip, restarted over and over
+    bench/window/run.py --blank-build aot     # the blank window compiled to native code, as the game is
 
 Run from the project's root; it builds the blank window and the game when needed.
 """
