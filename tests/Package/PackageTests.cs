@@ -104,6 +104,34 @@ public sealed class PackageTests(StagedPackage package) : IClassFixture<StagedPa
         Assert.Contains("camera: camera file", result.Errors);
     }
 
+    // The native build keeps only what its compiler saw used: a component, asset or generic type that
+    // is found by reflection and was cut away fails only when its scene loads, so every scene loads here.
+    [SkippableFact]
+    public void Every_scene_loads_in_the_packaged_game_without_an_error()
+    {
+        Skip.If(WindowHost.Which("xvfb-run") is null, "no xvfb-run");
+        var logs = Directory.CreateDirectory(Path.Combine(package.Scratch, "scene-logs")).FullName;
+        var scenes = Game.Scenes.GameCatalogue.Create().Names;
+        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c",
+            """for s in "$@"; do "$GAME" --start "$s" --frames 30 --log info 2>"$LOGS/$(echo "$s" | tr / _).log"; echo "$s $?"; done""",
+            "scenes", .. scenes]);
+        psi.Environment["GAME"] = Path.Combine(Root, "dorvik-notebook");
+        psi.Environment["LOGS"] = logs;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        var result = WindowHost.Collect(psi, 300);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        var faults = new List<string>();
+        foreach (var scene in scenes)
+        {
+            var log = File.ReadAllLines(Path.Combine(logs, scene.Replace('/', '_') + ".log"));
+            if (!result.Output.Contains($"{scene} 0\n")) faults.Add($"{scene}: exit code not 0");
+            if (!log.Any(l => l.Contains($"scene loaded: {scene}"))) faults.Add($"{scene}: never loaded");
+            faults.AddRange(log.Where(l => l.StartsWith("ERROR")).Select(l => $"{scene}: {l}"));
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     [Fact]
     public void The_launcher_passes_the_options_on()
     {
