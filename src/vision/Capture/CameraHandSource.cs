@@ -53,20 +53,22 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
             OpenCvSetup.Once();
             // OpenCV only scales and warps small pictures here: one thread is plenty.
             Cv2.SetNumThreads(1);
-            // Each step of the start reads pages that tracking never reads again; they go as it ends, so
-            // they do not pile up while the scene is loading too.
-            LibraryPages.Release();
+            // Each step of a first start reads pages that tracking never reads again; they go as it ends, so
+            // they do not pile up while the scene is loading too. A source that finds the tracker and the
+            // camera kept loads nothing: reading the page tables again would only cost.
+            var starting = shelf?.Holds != true;
+            if (starting) LibraryPages.Release();
             var feed = shelf?.OpenFeed(choice, stop) ?? FrameFeed.Open(choice, stop);
             // A camera that failed is not handed on.
             var usable = false;
             try
             {
                 sink.Log(LogLevel.Info, $"camera: {choice}, {feed.Fps:F0} frames a second");
-                LibraryPages.Release();
+                if (starting) LibraryPages.Release();
                 var tracker = shelf?.TakeTracker(stop) ?? HandTracker.Load(modelFolder, threads);
                 try
                 {
-                    Track(feed, tracker, sink);
+                    Track(feed, tracker, sink, starting);
                     usable = true;
                 }
                 finally
@@ -88,17 +90,17 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
         catch (Exception e) { sink.Fail($"camera detector: {e.GetType().Name}: {e.Message}"); }
     }
 
-    private void Track(FrameFeed feed, HandTracker tracker, IHandResultSink sink)
+    private void Track(FrameFeed feed, HandTracker tracker, IHandResultSink sink, bool starting)
     {
         var detectionsBefore = tracker.Detections;
         using Mat frame = new(), mirrored = new();
         using var pictures = new PictureMaker(PictureWidth);
         long sequence = 0;
-        LibraryPages.Release();
+        if (starting) LibraryPages.Release();
         while (!stop.WaitOne(0) && feed.Read(frame, stop))
         {
             // A second in, the first frames' one-off set-up is done too.
-            if (sequence == SettledFrames) LibraryPages.Release();
+            if (starting && sequence == SettledFrames) LibraryPages.Release();
             if (feed.Restarted) tracker.Reset();
             // Selfie view: the player sees the picture as in a mirror, and the landmarks match it.
             Cv2.Flip(frame, mirrored, FlipMode.Y);
