@@ -25,14 +25,21 @@ public sealed class LiveWindow : IDisposable
 
     public LiveWindow(params string[] args)
     {
-        var n = Random.Shared.Next(300, 900);
-        while (File.Exists($"/tmp/.X11-unix/X{n}")) n = Random.Shared.Next(300, 900);
-        _display = $":{n}";
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", [_display, "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        // The server picks a free display itself and names it once it takes connections: a number
+        // picked here could be taken by another run's server in between.
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         })!;
-        for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+        var xvfbErrors = _xvfb.StandardError.ReadToEndAsync();
+        var ready = _xvfb.StandardOutput.ReadLineAsync();
+        if (!ready.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(ready.Result, out var n))
+        {
+            if (!_xvfb.HasExited) _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+            throw new Xunit.Sdk.XunitException($"Xvfb named no display: {(xvfbErrors.Wait(1000) ? xvfbErrors.Result : "")}");
+        }
+        _display = $":{n}";
 
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -109,13 +116,11 @@ public sealed class LiveWindow : IDisposable
 
     private string XdoOutput(params object[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("xdotool");
         foreach (var a in args) psi.ArgumentList.Add(Convert.ToString(a, System.Globalization.CultureInfo.InvariantCulture)!);
         psi.Environment["DISPLAY"] = _display;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
+        try { return WindowHost.Collect(psi, 20).Output; }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException($"{e.Message}\nthe game's log:\n{string.Join('\n', _log)}"); }
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Tests.Window;
 
@@ -28,21 +29,41 @@ public static class WindowHost
         return Collect(psi, 120);
     }
 
-    /// <summary>Runs a process with its input closed and collects its exit code and what it printed.</summary>
+    /// <summary>
+    /// Runs a process with its input closed and collects its exit code and what it printed; one that
+    /// has not ended, or whose output is still held open, after <paramref name="seconds"/> is killed
+    /// with its children and fails with what it printed so far.
+    /// </summary>
     public static Result Collect(ProcessStartInfo psi, int seconds)
     {
         psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
         psi.UseShellExecute = false;
+        var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(seconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not end");
-        }
-        return new Result(p.ExitCode, output.Result, errors.Result);
+        StringBuilder output = new(), errors = new();
+        var reading = Task.WhenAll(Drain(p.StandardOutput, output), Drain(p.StandardError, errors));
+        // Something it started and left running keeps the pipes open after it ends: one deadline for both.
+        var exited = p.WaitForExit(seconds * 1000);
+        var left = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
+        if (exited && reading.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            return new Result(p.ExitCode, output.ToString(), errors.ToString());
+        try { p.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        reading.Wait(TimeSpan.FromSeconds(2));
+        var why = exited ? $"ended ({p.ExitCode}) but left its output open" : "did not end";
+        string printed;
+        lock (output) lock (errors) printed = $"{output}{errors}";
+        throw new TimeoutException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} {why} within {seconds} s; it printed:\n{printed}");
+    }
+
+    // Read as it comes, so what a stuck process printed can be shown.
+    private static async Task Drain(StreamReader from, StringBuilder into)
+    {
+        var buffer = new char[4096];
+        int n;
+        while ((n = await from.ReadAsync(buffer)) > 0)
+            lock (into) into.Append(buffer, 0, n);
     }
 
     public static string? Which(string tool) =>
