@@ -63,4 +63,20 @@ public class ExpectedSceneTests
         h.RunUntilScene(SceneNames.Map);
         Assert.Equal([SceneNames.Map], expected);
     }
+
+    [Fact]
+    public void A_place_on_the_map_is_not_expected_while_the_pointer_rests_where_it_stood_when_the_map_came()
+    {
+        var h = new Harness(SceneNames.Map);
+        var place = h.Engine.UI.RectOf("LevelTwoButton")!.CanvasBounds();
+        h.Engine.Input.SetPointer(new(place.X + place.W / 2, place.Y + place.H / 2), held: false);
+        var expected = new List<string>();
+        h.Engine.SceneExpected += expected.Add;
+        h.Run(1.6f);
+        Assert.Empty(expected);
+
+        h.Engine.Input.SetPointer(new(place.X + place.W / 2 + 5, place.Y + place.H / 2), held: false);
+        h.Frames(2);
+        Assert.Equal([SceneNames.TwoD], expected);
+    }
 }

@@ -5,7 +5,8 @@ namespace Game.Scripts.KaiChang.map;
 
 /// <summary>
 /// The map's three level buttons, which it binds itself. A place under the pointer or pressed is
-/// expected, so its dialogue's pictures are made before the click lands.
+/// expected, so its dialogue's pictures are made before the click lands. A pointer still resting where
+/// it stood when the map came in has chosen nothing yet: what it rests on is not expected.
 /// </summary>
 public sealed class SceneSwitcher : Component, IFrameHandler
 {
@@ -14,9 +15,12 @@ public sealed class SceneSwitcher : Component, IFrameHandler
     public Button? button3;
 
     private readonly bool[] _pointedAt = new bool[3];
+    private System.Numerics.Vector2 _restingAt;
+    private bool _moved;
 
     protected override void OnFirstFrame()
     {
+        _restingAt = Input.PointerPosition;
         button1?.OnClick.AddListener(LoadScene1);
         button2?.OnClick.AddListener(LoadScene2);
         button3?.OnClick.AddListener(LoadScene3);
@@ -24,6 +28,8 @@ public sealed class SceneSwitcher : Component, IFrameHandler
 
     public void OnFrame()
     {
+        _moved |= Input.PointerHeld || Input.PointerPosition != _restingAt;
+        if (!_moved) return;
         Expect(0, button1, SceneNames.OneD);
         Expect(1, button2, SceneNames.TwoD);
         Expect(2, button3, SceneNames.ThreeD);
