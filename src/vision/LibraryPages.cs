@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace Vision;
 
 /// <summary>
-/// Lets go of the pages of the vision stack's two large native libraries that only their start read:
+/// Lets go of the pages of the vision stack's native libraries that only their start read:
 /// relocations, symbol tables, the code that registers every kernel and codec. OpenCV and ONNX Runtime
 /// leave some 30 MiB of these mapped into the process, where a camera frame needs about a third of it.
 /// Only pages read straight from the file go, in mappings that cannot be written, so nothing is lost:
@@ -14,7 +14,49 @@ namespace Vision;
 public static class LibraryPages
 {
     private const int MadvDontNeed = 4;
-    private static readonly byte[][] Libraries = ["/libOpenCvSharpExtern.so"u8.ToArray(), "/libonnxruntime.so"u8.ToArray()];
+    private static readonly Lock Gate = new();
+    // Path ends: the two by name, and the full paths of what OpenCV's library brought in with it.
+    private static byte[][] libraries = ["/libOpenCvSharpExtern.so"u8.ToArray(), "/libonnxruntime.so"u8.ToArray()];
+
+    /// <summary>
+    /// Runs <paramref name="load"/>, the first call into a native library, and counts the shared
+    /// libraries it mapped in as the vision stack's too: OpenCV's brings GTK and some forty more for
+    /// windows it never opens here, whose start-up pages are not read again either.
+    /// </summary>
+    public static void Loading(Action load)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            load();
+            return;
+        }
+        var before = Mapped();
+        load();
+        var brought = Mapped();
+        brought.ExceptWith(before);
+        lock (Gate) libraries = [.. libraries, .. brought.Select(System.Text.Encoding.UTF8.GetBytes)];
+    }
+
+    // The shared libraries mapped into the process, by path.
+    private static HashSet<string> Mapped()
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                var slash = line.IndexOf(" /", StringComparison.Ordinal);
+                if (slash < 0) continue;
+                var path = line[(slash + 1)..].TrimEnd();
+                var name = path[(path.LastIndexOf('/') + 1)..];
+                var so = name.IndexOf(".so", StringComparison.Ordinal);
+                if (so > 0 && (so + 3 == name.Length || name[so + 3] == '.')) found.Add(path);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return found;
+    }
 
     /// <summary>Drops the libraries' pages from the process; returns how many bytes of mappings it went over (0 off Linux).</summary>
     public static long Release()
@@ -131,7 +173,7 @@ public static class LibraryPages
         var perms = line.Slice(space + 1, 4);
         if (perms[1] == (byte)'w' || perms[3] != (byte)'p') return null;
         var path = line.TrimEnd((byte)' ');
-        foreach (var library in Libraries)
+        foreach (var library in Volatile.Read(ref libraries))
             if (path.EndsWith(library)) return ((nint)start, (nuint)(end - start));
         return null;
     }

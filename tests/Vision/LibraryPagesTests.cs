@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using OpenCvSharp;
 using Vision;
@@ -50,6 +51,33 @@ public class LibraryPagesTests
         Assert.Equal(
             [(0x7f0000000000, 0x100000), (0x7f0000100000, 0x100000), (0x7f0000400000, 0x100000)],
             found.Select(m => ((long)m.Start, (long)m.Size)));
+    }
+
+    [Fact]
+    public void A_library_that_a_first_call_brings_in_counts_as_the_vision_stacks()
+    {
+        const string original = "/lib/x86_64-linux-gnu/libbz2.so.1.0";
+        if (!OperatingSystem.IsLinux() || !File.Exists(original)) return;
+        // A copy of its own, so no earlier load of the same file hides it.
+        var folder = Directory.CreateTempSubdirectory("dorvik-pages-");
+        var copy = Path.Combine(folder.FullName, "libbrought.so.1");
+        File.Copy(original, copy);
+        var handle = nint.Zero;
+        try
+        {
+            LibraryPages.Loading(() => handle = NativeLibrary.Load(copy));
+            var found = LibraryPages.Clean(File.ReadAllBytes("/proc/self/smaps"));
+            // Its code at least; of its read-only parts, the relocated tables have copied pages and stay.
+            var mapped = File.ReadLines("/proc/self/maps").Where(l => l.EndsWith(copy) && l.Split(' ')[1] == "r-xp")
+                .Select(l => l.Split(' ')[0].Split('-').Select(a => Convert.ToInt64(a, 16)).ToArray()).ToList();
+            Assert.NotEmpty(mapped);
+            Assert.All(mapped, m => Assert.Contains(((nint)m[0], (nuint)(m[1] - m[0])), found));
+        }
+        finally
+        {
+            if (handle != 0) NativeLibrary.Free(handle);
+            folder.Delete(true);
+        }
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public static class OpenCvSetup
         if (Interlocked.Exchange(ref done, 1) == 1) return;
         try
         {
-            Cv2.SetLogLevel(OpenCvSharp.LogLevel.SILENT);
+            LibraryPages.Loading(() => Cv2.SetLogLevel(OpenCvSharp.LogLevel.SILENT));
         }
         catch
         {
