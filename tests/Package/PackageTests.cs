@@ -125,7 +125,7 @@ public sealed class PackageTests(StagedPackage package) : IClassFixture<StagedPa
         foreach (var scene in scenes)
         {
             var log = File.ReadAllLines(Path.Combine(logs, scene.Replace('/', '_') + ".log"));
-            if (!result.Output.Contains($"{scene} 0\n")) faults.Add($"{scene}: exit code not 0");
+            if (!result.Output.Contains($"{scene} 0\n")) faults.Add($"{scene}: exit code not 0; its log ends:\n{string.Join('\n', log.TakeLast(8))}");
             if (!log.Any(l => l.Contains($"scene loaded: {scene}"))) faults.Add($"{scene}: never loaded");
             faults.AddRange(log.Where(l => l.StartsWith("ERROR")).Select(l => $"{scene}: {l}"));
         }
