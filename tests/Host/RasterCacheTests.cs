@@ -30,10 +30,53 @@ public sealed class RasterCacheTests : IDisposable
         var back = cache.Read(file, 1.5f)!;
         Assert.Equal((drawn.PixelWidth, drawn.PixelHeight, drawn.Width, drawn.Height, drawn.Scale), (back.PixelWidth, back.PixelHeight, back.Width, back.Height, back.Scale));
         Assert.Equal(drawn.Pixels, back.Pixels);
+        Assert.False(back.Opaque);
         Assert.Equal(sized.Pixels, cache.Read(file, 1f, (17, 9))!.Pixels);
         Assert.Null(cache.Read(file, 1.625f));
         Assert.Null(cache.Read(file, 1f, (18, 9)));
         Assert.Null(cache.Read(file, 1f));
+    }
+
+    [Fact]
+    public void An_entry_gives_its_layout_before_its_pixels_and_the_pixels_into_a_reused_buffer()
+    {
+        var cache = new RasterCache(Path.Combine(_folder, "cache"));
+        var file = Art("#c04020");
+        var drawn = ArtLibrary.Raster.Make(file, 1.5f, out _)!;
+        var laid = ArtLibrary.LayOut(drawn);
+        cache.Write(file, drawn);
+
+        var header = cache.ReadLayout(file, 1.5f)!;
+        Assert.True(header.OnDisk);
+        Assert.Equal((drawn.PixelWidth, drawn.PixelHeight, drawn.Width, drawn.Height), (header.PixelWidth, header.PixelHeight, header.Width, header.Height));
+        Assert.Equal(laid.Cells, header.Layout!.Cells);
+        Assert.Equal(laid.Opaque, header.Layout.Opaque);
+        Assert.Equal(laid.Solid, header.Layout.Solid);
+        Assert.NotEmpty(laid.Cells);
+
+        // A buffer left from a bigger picture: only the start is this one's.
+        var buffer = Enumerable.Repeat((byte)0x5a, drawn.Pixels.Length + 64).ToArray();
+        Assert.True(cache.ReadPixels(file, 1.5f, drawn.PixelWidth, drawn.PixelHeight, buffer));
+        Assert.Equal(drawn.Pixels, buffer[..drawn.Pixels.Length]);
+        Assert.All(buffer[drawn.Pixels.Length..], b => Assert.Equal(0x5a, b));
+        Assert.False(cache.ReadPixels(file, 1.5f, drawn.PixelWidth + 1, drawn.PixelHeight, buffer));
+        Assert.Null(cache.ReadLayout(file, 1f));
+    }
+
+    [Fact]
+    public void An_entry_of_the_old_form_is_not_read()
+    {
+        var folder = Path.Combine(_folder, "cache");
+        var cache = new RasterCache(folder);
+        var file = Art("#c04020");
+        cache.Write(file, ArtLibrary.Raster.Make(file, 1f, out _)!);
+        var entry = Assert.Single(Directory.GetFiles(folder));
+        var bytes = File.ReadAllBytes(entry);
+        BitConverter.GetBytes(1).CopyTo(bytes, 4);
+        File.WriteAllBytes(entry, bytes);
+
+        Assert.Null(cache.Read(file, 1f));
+        Assert.Null(cache.ReadLayout(file, 1f));
     }
 
     [Fact]

@@ -139,7 +139,7 @@ public sealed partial class ArtLibrary
         {
             if (RasterCache.Made(file, 1f, out _, (size.Width, size.Height)) is not { } r) return null;
             var blocks = Cut((size.Art, 0f), r);
-            var solid = Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide);
+            var solid = SolidOf(r);
             return new Made(size, r with { Pixels = [] }, blocks, solid);
         }
         catch (Exception) { return null; }  // the picture at the window's scale stands in

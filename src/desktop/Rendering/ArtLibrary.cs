@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Assets;
@@ -196,12 +197,13 @@ public sealed partial class ArtLibrary : IDisposable
                 (rasters[i], blocks[i], solid[i]) = (made.Raster, made.Blocks, made.Solid);
                 return;
             }
-            rasters[i] = whole.GetValueOrDefault(missing[i]) ?? Make(_content, missing[i], out whys[i]);
+            rasters[i] = whole.GetValueOrDefault(missing[i])
+                ?? (cursors.Contains(missing[i]) ? Make(_content, missing[i], out whys[i]) : Laid(_content, missing[i], out whys[i]));
             // The window system takes a cursor as a whole texture.
             if (rasters[i] is { } r && !cursors.Contains(missing[i]))
             {
                 blocks[i] = Cut(missing[i], r);
-                solid[i] = Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide);
+                solid[i] = SolidOf(r);
             }
         }));
         var sizes = new Dictionary<(string Art, float Scale), Raster>();
@@ -237,22 +239,18 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // A small picture is one piece; a big one is cut into squares. Each keeps only the part whose
-    // drawing shows: clear margins and clear squares are left out.
+    // drawing shows: clear margins and clear squares are left out. A picture left on disk is read
+    // only as its pieces go on their page.
     private static List<Block> Cut((string Art, float Scale) key, Raster r)
     {
-        var blocks = new List<Block>();
-        var side = r.PixelWidth <= SmallSide && r.PixelHeight <= SmallSide ? SmallSide : PieceSide;
-        for (var y = 0; y < r.PixelHeight; y += side)
-            for (var x = 0; x < r.PixelWidth; x += side)
-            {
-                var square = new Rectangle(x, y, Math.Min(side, r.PixelWidth - x), Math.Min(side, r.PixelHeight - y));
-                var cell = AtlasPacker.Seen(r.Pixels, r.PixelWidth, r.PixelHeight, square);
-                if (cell.IsEmpty) continue;
-                var (opaque, _) = AtlasPacker.Coverage(r.Pixels, r.PixelWidth, cell);
-                blocks.Add(new Block(key, cell, r.Pixels, r.PixelWidth, r.PixelHeight, opaque));
-            }
+        var layout = r.Layout ?? LayOut(r);
+        var blocks = new List<Block>(layout.Cells.Length);
+        for (var i = 0; i < layout.Cells.Length; i++)
+            blocks.Add(new Block(key, layout.Cells[i], r.Pixels, r.PixelWidth, r.PixelHeight, layout.Opaque[i]));
         return blocks;
     }
+
+    private static Rectangle[] SolidOf(Raster r) => r.Layout?.Solid ?? Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide);
 
     // What stays on pages that lost pictures is copied on the GPU to the new pages, borders and all:
     // reading the pages back held up the load frame 10 to 40 ms.
@@ -301,8 +299,16 @@ public sealed partial class ArtLibrary : IDisposable
         // Each new piece goes straight onto its page: no page-sized copy is made on this side. What
         // lies between the pieces is never sampled.
         var staging = Staging(all);
+        var onDisk = new List<int>();
         for (var i = 0; i < all.Count; i++)
-            if (all[i].From is null) PutOnPage(_pages[first + places[i].Page], bordered[i], all[i], staging);
+        {
+            if (all[i].From is not null) continue;
+            if (all[i].Picture.Length == 0) onDisk.Add(i);
+            else PutOnPage(_pages[first + places[i].Page], bordered[i], all[i], staging);
+        }
+        foreach (var (picture, cut) in ReadFromDisk(onDisk.GroupBy(i => all[i].Key).Select(g => (g.Key, g.ToArray())).ToList(), all))
+            foreach (var i in cut)
+                PutOnPage(_pages[first + places[i].Page], bordered[i], all[i] with { Picture = picture }, staging);
         foreach (var page in old) Drop(page);
         var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
         for (var i = 0; i < all.Count; i++)
@@ -317,6 +323,52 @@ public sealed partial class ArtLibrary : IDisposable
         {
             _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, OpaqueFirst(pieces[key]), areas[key]), OnPage: true);
         }
+    }
+
+    // Pictures read back from disk at once, each into a buffer of its own until its pieces are on
+    // their page: a few keep the workers busy, and the whole scene never stands in memory together.
+    private const int PicturesInMemory = 3;
+
+    // Each picture's pixels, read on workers and handed over one by one as they come, with the pieces
+    // to cut from them; its buffer is read into again once the next picture is asked for.
+    private IEnumerable<(byte[] Pixels, int[] Pieces)> ReadFromDisk(List<((string Art, float Scale) Key, int[] Pieces)> pictures, List<Block> all)
+    {
+        if (pictures.Count == 0) yield break;
+        var bytes = pictures.Max(p => all[p.Pieces[0]].PictureWidth * all[p.Pieces[0]].PictureHeight * 4);
+        var free = new BlockingCollection<byte[]>();
+        for (var i = 0; i < Math.Min(PicturesInMemory, pictures.Count); i++) free.Add(GC.AllocateUninitializedArray<byte>(bytes));
+        using var read = new BlockingCollection<(byte[] Pixels, int[] Pieces)>();
+        var content = _content;
+        var reading = Task.Run(() =>
+        {
+            try
+            {
+                Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = PicturesInMemory }, p =>
+                {
+                    var b = all[p.Pieces[0]];
+                    var buffer = free.Take();
+                    if (!ReadPixels(content, p.Key, b.PictureWidth, b.PictureHeight, buffer)) Array.Clear(buffer);
+                    read.Add((buffer, p.Pieces));
+                });
+            }
+            finally { read.CompleteAdding(); }
+        });
+        foreach (var one in read.GetConsumingEnumerable())
+        {
+            yield return one;
+            free.Add(one.Pixels);
+        }
+        reading.GetAwaiter().GetResult();
+    }
+
+    // A picture's pixels from the disk cache; where its entry went meanwhile, drawn again.
+    private static bool ReadPixels(ContentFolder content, (string Art, float Scale) key, int width, int height, byte[] into)
+    {
+        if (content.FindArt(key.Art) is not { } file) return false;
+        if (RasterCache.Default?.ReadPixels(file, key.Scale, width, height, into) == true) return true;
+        if (Make(content, key, out _) is not { } r || (r.PixelWidth, r.PixelHeight) != (width, height)) return false;
+        r.Pixels.CopyTo(into, 0);
+        return true;
     }
 
     private SpriteBatch? _copier;
@@ -391,14 +443,27 @@ public sealed partial class ArtLibrary : IDisposable
     private Ahead? Prefetched((string Art, float Scale) key) =>
         _prefetched is { } task && task.Wait(TimeSpan.FromSeconds(10)) && task.Result.TryGetValue(key, out var ready) ? ready : null;
 
-    private static Raster? Make(ContentFolder content, (string Art, float Scale) key, out string? why)
+    private static Raster? Make(ContentFolder content, (string Art, float Scale) key, out string? why) => Make(content, key, out why, out _);
+
+    // A picture for the pages: where the disk cache holds it, only its sizes and layout, so its pixels
+    // are read as it goes on its page and a scene's pictures never stand in memory all at once.
+    private static Raster? Laid(ContentFolder content, (string Art, float Scale) key, out string? why)
     {
+        why = null;
+        if (content.FindArt(key.Art) is { } file && RasterCache.Default?.ReadLayout(file, key.Scale) is { } kept) return kept;
+        var r = Make(content, key, out why, out var onDisk);
+        return r is not null && onDisk ? r with { Pixels = [] } : r;
+    }
+
+    private static Raster? Make(ContentFolder content, (string Art, float Scale) key, out string? why, out bool kept)
+    {
+        kept = false;
         if (content.FindArt(key.Art) is not { } file)
         {
             why = "its name leads outside the content folder";
             return null;
         }
-        try { return RasterCache.Made(file, key.Scale, out why); }
+        try { return RasterCache.Made(file, key.Scale, out why, out kept); }
         catch (Exception e)
         {
             // A worker thread's exception would end the game: the picture is left out instead.
@@ -432,6 +497,12 @@ public sealed partial class ArtLibrary : IDisposable
     public sealed record Raster(byte[] Pixels, int PixelWidth, int PixelHeight, float Width, float Height, float Scale)
     {
         public bool Opaque { get; } = AllOpaque(Pixels);
+
+        /// <summary>How the picture goes on the pages, where known.</summary>
+        public Layout? Layout { get; init; }
+
+        /// <summary>Whether the pixels are left on disk, to be read as the picture goes on its page.</summary>
+        public bool OnDisk => Pixels.Length == 0;
 
         private static bool AllOpaque(byte[] rgba)
         {
@@ -489,6 +560,27 @@ public sealed partial class ArtLibrary : IDisposable
         }
     }
 
+    /// <summary>The parts of a picture that go on the pages, whether each is opaque, and its solid areas.</summary>
+    public sealed record Layout(Rectangle[] Cells, bool[] Opaque, Rectangle[] Solid);
+
+    /// <summary>The layout of a picture from its pixels.</summary>
+    public static Layout LayOut(Raster r)
+    {
+        var cells = new List<Rectangle>();
+        var opaque = new List<bool>();
+        var side = r.PixelWidth <= SmallSide && r.PixelHeight <= SmallSide ? SmallSide : PieceSide;
+        for (var y = 0; y < r.PixelHeight; y += side)
+            for (var x = 0; x < r.PixelWidth; x += side)
+            {
+                var square = new Rectangle(x, y, Math.Min(side, r.PixelWidth - x), Math.Min(side, r.PixelHeight - y));
+                var cell = AtlasPacker.Seen(r.Pixels, r.PixelWidth, r.PixelHeight, square);
+                if (cell.IsEmpty) continue;
+                cells.Add(cell);
+                opaque.Add(AtlasPacker.Coverage(r.Pixels, r.PixelWidth, cell).Opaque);
+            }
+        return new Layout([.. cells], [.. opaque], Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide));
+    }
+
     /// <summary>A picture made ahead: its raster, and unless it is a cursor, the pieces it is cut into for the pages and its solid areas.</summary>
     internal sealed record Ahead(Raster Raster, List<Block>? Blocks, Rectangle[] Solid);
 
@@ -525,8 +617,9 @@ public sealed partial class ArtLibrary : IDisposable
     // The window system takes a cursor as a whole texture; the rest is cut for the pages here, off the main thread.
     private static Ahead? MakeAhead(ContentFolder content, (string Art, float Scale) key, bool cursor)
     {
-        if (Make(content, key, out _) is not { } r) return null;
-        return cursor ? new Ahead(r, null, []) : new Ahead(r with { Pixels = [] }, Cut(key, r), Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide));
+        if (cursor) return Make(content, key, out _) is { } whole ? new Ahead(whole, null, []) : null;
+        if (Laid(content, key, out _) is not { } r) return null;
+        return new Ahead(r with { Pixels = [] }, Cut(key, r), SolidOf(r));
     }
 
     // Art is made at the window's own scale, so a picture drawn at its own size lands 1:1 on the
