@@ -109,3 +109,44 @@ public class AtlasPackerTests
         Assert.Equal(new Microsoft.Xna.Framework.Rectangle(2, 1, 3, 2), AtlasPacker.Seen(solid, 6, 4, new(2, 1, 3, 2)));
     }
 }
+
+/// <summary>A picture's pieces cut as its rows stream past come out as cut from the whole picture.</summary>
+public class CutRowsTests
+{
+    [Theory]
+    // A picture in squares as a scene's big ones are, with clear rows between pieces to be read
+    // past; one small picture that is a single piece; pieces at every edge.
+    [InlineData(300, 290, 128)]
+    [InlineData(40, 30, 512)]
+    [InlineData(7, 300, 128)]
+    public void Pieces_cut_through_a_band_of_rows_match_those_cut_from_the_whole_picture(int width, int height, int side)
+    {
+        var random = new Random(width * height);
+        var pixels = new byte[width * height * 4];
+        random.NextBytes(pixels);
+        // A clear stripe, so some squares are left out or cut short.
+        for (var y = height / 3; y < height / 2; y++) Array.Clear(pixels, y * width * 4, width * 4);
+        var cells = new List<Microsoft.Xna.Framework.Rectangle>();
+        for (var y = 0; y < height; y += side)
+            for (var x = 0; x < width; x += side)
+            {
+                var square = new Microsoft.Xna.Framework.Rectangle(x, y, Math.Min(side, width - x), Math.Min(side, height - y));
+                if (AtlasPacker.Seen(pixels, width, height, square) is { IsEmpty: false } cell) cells.Add(cell);
+            }
+        // Out of order, as a layout read back may be.
+        cells.Reverse();
+        var band = new byte[16];
+        var got = new Dictionary<int, byte[]>();
+
+        ArtLibrary.CutRows(new MemoryStream(pixels), width, height, cells, ref band, (i, bordered, bytes) => got.Add(i, bordered[..bytes]));
+
+        Assert.Equal(cells.Count, got.Count);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var whole = new byte[AtlasPacker.BorderedBytes(cells[i])];
+            AtlasPacker.CutInto(pixels, width, height, cells[i], whole);
+            Assert.True(whole.AsSpan().SequenceEqual(got[i]), $"piece {cells[i]} differs");
+        }
+        Assert.True(band.Length < pixels.Length || height <= side + 2 * AtlasPacker.Border, "the band is the picture's size");
+    }
+}

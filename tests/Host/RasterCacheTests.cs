@@ -38,7 +38,7 @@ public sealed class RasterCacheTests : IDisposable
     }
 
     [Fact]
-    public void An_entry_gives_its_layout_before_its_pixels_and_the_pixels_into_a_reused_buffer()
+    public void An_entry_gives_its_layout_before_its_pixels()
     {
         var cache = new RasterCache(Path.Combine(_folder, "cache"));
         var file = Art("#c04020");
@@ -54,12 +54,13 @@ public sealed class RasterCacheTests : IDisposable
         Assert.Equal(laid.Solid, header.Layout.Solid);
         Assert.NotEmpty(laid.Cells);
 
-        // A buffer left from a bigger picture: only the start is this one's.
-        var buffer = Enumerable.Repeat((byte)0x5a, drawn.Pixels.Length + 64).ToArray();
-        Assert.True(cache.ReadPixels(file, 1.5f, drawn.PixelWidth, drawn.PixelHeight, buffer));
-        Assert.Equal(drawn.Pixels, buffer[..drawn.Pixels.Length]);
-        Assert.All(buffer[drawn.Pixels.Length..], b => Assert.Equal(0x5a, b));
-        Assert.False(cache.ReadPixels(file, 1.5f, drawn.PixelWidth + 1, drawn.PixelHeight, buffer));
+        using (var pixels = cache.OpenPixels(file, 1.5f, drawn.PixelWidth, drawn.PixelHeight)!)
+        {
+            var read = new byte[drawn.Pixels.Length];
+            pixels.ReadExactly(read);
+            Assert.Equal(drawn.Pixels, read);
+        }
+        Assert.Null(cache.OpenPixels(file, 1.5f, drawn.PixelWidth + 1, drawn.PixelHeight));
         Assert.Null(cache.ReadLayout(file, 1f));
     }
 

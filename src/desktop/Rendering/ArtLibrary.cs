@@ -306,9 +306,8 @@ public sealed partial class ArtLibrary : IDisposable
             if (all[i].Picture.Length == 0) onDisk.Add(i);
             else PutOnPage(_pages[first + places[i].Page], bordered[i], all[i], staging);
         }
-        foreach (var (picture, cut) in ReadFromDisk(onDisk.GroupBy(i => all[i].Key).Select(g => (g.Key, g.ToArray())).ToList(), all))
-            foreach (var i in cut)
-                PutOnPage(_pages[first + places[i].Page], bordered[i], all[i] with { Picture = picture }, staging);
+        foreach (var (i, pixels, bytes) in ReadFromDisk(onDisk.GroupBy(i => all[i].Key).Select(g => (g.Key, g.ToArray())).ToList(), all))
+            _pages[first + places[i].Page].SetData(0, bordered[i], pixels, 0, bytes);
         foreach (var page in old) Drop(page);
         var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
         for (var i = 0; i < all.Count; i++)
@@ -325,50 +324,100 @@ public sealed partial class ArtLibrary : IDisposable
         }
     }
 
-    // Pictures read back from disk at once, each into a buffer of its own until its pieces are on
-    // their page: a few keep the workers busy, and the whole scene never stands in memory together.
-    private const int PicturesInMemory = 3;
+    // Pictures read back from disk at once, and pieces cut from them waiting for the frame thread:
+    // each picture is read a band of rows at a time, so neither it nor the scene stands in memory whole.
+    private const int PicturesAtOnce = 3;
+    private const int PiecesWaiting = 48;
 
-    // Each picture's pixels, read on workers and handed over one by one as they come, with the pieces
-    // to cut from them; its buffer is read into again once the next picture is asked for.
-    private IEnumerable<(byte[] Pixels, int[] Pieces)> ReadFromDisk(List<((string Art, float Scale) Key, int[] Pieces)> pictures, List<Block> all)
+    // Each piece's bordered pixels as workers cut them, handed over one by one as they come.
+    private IEnumerable<(int Piece, byte[] Bordered, int Bytes)> ReadFromDisk(List<((string Art, float Scale) Key, int[] Pieces)> pictures, List<Block> all)
     {
         if (pictures.Count == 0) yield break;
-        var bytes = pictures.Max(p => all[p.Pieces[0]].PictureWidth * all[p.Pieces[0]].PictureHeight * 4);
-        var free = new BlockingCollection<byte[]>();
-        for (var i = 0; i < Math.Min(PicturesInMemory, pictures.Count); i++) free.Add(GC.AllocateUninitializedArray<byte>(bytes));
-        using var read = new BlockingCollection<(byte[] Pixels, int[] Pieces)>();
+        using var cut = new BlockingCollection<(int, byte[], int)>(PiecesWaiting);
         var content = _content;
         var reading = Task.Run(() =>
         {
             try
             {
-                Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = PicturesInMemory }, p =>
-                {
-                    var b = all[p.Pieces[0]];
-                    var buffer = free.Take();
-                    if (!ReadPixels(content, p.Key, b.PictureWidth, b.PictureHeight, buffer)) Array.Clear(buffer);
-                    read.Add((buffer, p.Pieces));
-                });
+                Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = PicturesAtOnce }, () => Array.Empty<byte>(),
+                    (p, _, band) => CutFromDisk(content, p.Key, p.Pieces, all, band, cut), _ => { });
             }
-            finally { read.CompleteAdding(); }
+            finally { cut.CompleteAdding(); }
         });
-        foreach (var one in read.GetConsumingEnumerable())
-        {
-            yield return one;
-            free.Add(one.Pixels);
-        }
+        foreach (var piece in cut.GetConsumingEnumerable()) yield return piece;
         reading.GetAwaiter().GetResult();
     }
 
-    // A picture's pixels from the disk cache; where its entry went meanwhile, drawn again.
-    private static bool ReadPixels(ContentFolder content, (string Art, float Scale) key, int width, int height, byte[] into)
+    // A picture's pieces cut as its rows are read from disk; the band is kept for the worker's next picture.
+    private static byte[] CutFromDisk(ContentFolder content, (string Art, float Scale) key, int[] pieces, List<Block> all, byte[] band, BlockingCollection<(int, byte[], int)> cut)
     {
-        if (content.FindArt(key.Art) is not { } file) return false;
-        if (RasterCache.Default?.ReadPixels(file, key.Scale, width, height, into) == true) return true;
-        if (Make(content, key, out _) is not { } r || (r.PixelWidth, r.PixelHeight) != (width, height)) return false;
-        r.Pixels.CopyTo(into, 0);
-        return true;
+        var (w, h) = (all[pieces[0]].PictureWidth, all[pieces[0]].PictureHeight);
+        var cells = pieces.Select(i => all[i].Cell).ToArray();
+        var done = new bool[cells.Length];
+        try
+        {
+            using var pixels = content.FindArt(key.Art) is { } file ? RasterCache.Default?.OpenPixels(file, key.Scale, w, h) : null;
+            if (pixels is not null)
+            {
+                CutRows(pixels, w, h, cells, ref band, (i, bordered, bytes) =>
+                {
+                    cut.Add((pieces[i], bordered, bytes));
+                    done[i] = true;
+                });
+                return band;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { }
+        // The entry went meanwhile or is damaged: the picture is drawn again, or its pieces left clear.
+        var whole = Make(content, key, out _) is { } r && (r.PixelWidth, r.PixelHeight) == (w, h) ? r.Pixels : null;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            if (done[i]) continue;
+            var bordered = new byte[AtlasPacker.BorderedBytes(cells[i])];
+            if (whole is not null) AtlasPacker.CutInto(whole, w, h, cells[i], bordered);
+            cut.Add((pieces[i], bordered, bordered.Length));
+        }
+        return band;
+    }
+
+    /// <summary>
+    /// Cuts pieces of a picture, each with its border, from its RGBA rows read top to bottom through
+    /// a band just tall enough for a piece, so the picture never stands in memory whole. The band
+    /// grows as needed and may be passed again for the next picture.
+    /// </summary>
+    public static void CutRows(Stream pixels, int width, int height, IReadOnlyList<Rectangle> cells, ref byte[] band, Action<int, byte[], int> put)
+    {
+        if (cells.Count == 0) return;
+        var rows = cells.Select(c => (From: Math.Max(0, c.Y - AtlasPacker.Border), To: Math.Min(height, c.Bottom + AtlasPacker.Border))).ToArray();
+        var rowBytes = width * 4;
+        var tallest = rows.Max(r => r.To - r.From);
+        if (band.Length < tallest * rowBytes) band = GC.AllocateUninitializedArray<byte>(tallest * rowBytes);
+        // The band holds rows [top, bottom) of the picture.
+        var (top, bottom) = (0, 0);
+        foreach (var i in Enumerable.Range(0, cells.Count).OrderBy(i => rows[i].From))
+        {
+            var (from, to) = rows[i];
+            if (from >= bottom)
+            {
+                // Rows no piece needs are read past.
+                for (var skip = (from - bottom) * rowBytes; skip > 0; skip -= Math.Min(skip, band.Length))
+                    pixels.ReadExactly(band.AsSpan(0, Math.Min(skip, band.Length)));
+                (top, bottom) = (from, from);
+            }
+            else if (from > top)
+            {
+                band.AsSpan((from - top) * rowBytes, (bottom - from) * rowBytes).CopyTo(band);
+                top = from;
+            }
+            if (to > bottom)
+            {
+                pixels.ReadExactly(band.AsSpan((bottom - top) * rowBytes, (to - bottom) * rowBytes));
+                bottom = to;
+            }
+            var c = cells[i];
+            var bordered = new byte[AtlasPacker.BorderedBytes(c)];
+            put(i, bordered, AtlasPacker.CutInto(band, width, bottom - top, c with { Y = c.Y - top }, bordered));
+        }
     }
 
     private SpriteBatch? _copier;

@@ -113,20 +113,21 @@ public sealed class RasterCache(string folder)
     }
 
     /// <summary>
-    /// Reads a kept picture's pixels into the start of <paramref name="into"/>; false where the entry is
-    /// gone, damaged or not of this size.
+    /// A kept picture's pixels to read, row after row from the top; null where the entry is gone,
+    /// damaged or not of this size.
     /// </summary>
-    public bool ReadPixels(string file, float scale, int pixelWidth, int pixelHeight, byte[] into)
+    public Stream? OpenPixels(string file, float scale, int pixelWidth, int pixelHeight)
     {
+        FileStream? stream = null;
         try
         {
-            using var stream = File.OpenRead(EntryOf(file, scale, null));
-            if (Header(stream, scale, null) is not { } kept || (kept.PixelWidth, kept.PixelHeight) != (pixelWidth, pixelHeight)) return false;
-            using var inflate = new ZLibStream(stream, CompressionMode.Decompress);
-            inflate.ReadExactly(into.AsSpan(0, pixelWidth * pixelHeight * 4));
-            return true;
+            stream = File.OpenRead(EntryOf(file, scale, null));
+            if (Header(stream, scale, null) is { } kept && (kept.PixelWidth, kept.PixelHeight) == (pixelWidth, pixelHeight))
+                return new ZLibStream(stream, CompressionMode.Decompress);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException) { }
+        stream?.Dispose();
+        return null;
     }
 
     // The sizes and layout, leaving the stream at the pixels; null for an entry of another form or size.
