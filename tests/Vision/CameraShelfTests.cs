@@ -69,4 +69,32 @@ public class CameraShelfTests
         using var shelf = new CameraShelf("/nonexistent/models", 1, TimeSpan.FromSeconds(1));
         Assert.Throws<ModelLoadException>(() => shelf.TakeTracker());
     }
+
+    // The game's end disposes the shelf: a source still running (a camera being opened) must have left
+    // the native libraries before the process tears their globals down, or the exit crashes.
+    [Fact]
+    public void Disposing_the_shelf_stops_the_running_sources_and_waits_for_their_threads()
+    {
+        var shelf = new CameraShelf(HandModels.Folder, 1, TimeSpan.FromMinutes(10));
+        var source = new CameraHandSource(Clip, HandModels.Folder, shelf: shelf);
+        var sink = new CountingSink();
+        source.Start(sink);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (sink.Published == 0 && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.True(sink.Published > 0, "the clip gave no result");
+
+        shelf.Dispose();
+
+        Assert.True(source.Join(TimeSpan.Zero), "the camera thread still runs after the shelf was disposed");
+        Assert.False(shelf.Holds);
+    }
+
+    private sealed class CountingSink : Platform.Hands.IHandResultSink
+    {
+        private int _published;
+        public int Published => Volatile.Read(ref _published);
+        public void Publish(Platform.Hands.HandLandmarkResult result) => Interlocked.Increment(ref _published);
+        public void Log(Platform.Logging.LogLevel level, string message) { }
+        public void Fail(string message, Platform.Hands.HandSourceFault fault) { }
+    }
 }

@@ -37,13 +37,19 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
     {
         NativeSwitches.Apply();
         NativeHeap.Tune();
-        thread = new Thread(() => Run(sink)) { IsBackground = true, Name = "camera hand detector" };
+        thread = new Thread(() =>
+        {
+            try { Run(sink); }
+            finally { shelf?.Left(this); }
+        })
+        { IsBackground = true, Name = "camera hand detector" };
+        shelf?.Joined(this);
         thread.Start();
     }
 
     public void Stop() => stop.Set();
 
-    /// <summary>Waits for the thread to end (tests and benchmarks; the game never waits).</summary>
+    /// <summary>Waits for the thread to end (the shelf at the game's end, tests and benchmarks).</summary>
     public bool Join(TimeSpan timeout) => thread?.Join(timeout) ?? true;
 
     private void Run(IHandResultSink sink)

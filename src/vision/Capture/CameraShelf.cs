@@ -14,6 +14,9 @@ public sealed class CameraShelf : IDisposable
 {
     // How long a source waits for the last one's thread to hand back what it had.
     private static readonly TimeSpan HandBackWait = TimeSpan.FromSeconds(1);
+    // How long the game's end waits for the sources' threads: the process's exit tears down OpenCV's
+    // and the inference runtime's globals, which a thread still inside them (opening a camera) would use.
+    private static readonly TimeSpan EndWait = TimeSpan.FromSeconds(3);
     private readonly string modelFolder;
     private readonly int threads;
     private readonly TimeSpan keep;
@@ -22,6 +25,7 @@ public sealed class CameraShelf : IDisposable
     private HandTracker? tracker;
     private FrameFeed? feed;
     private bool trackerLent, feedLent;
+    private readonly List<CameraHandSource> running = new();
     private DateTime shelvedAt;
     private bool disposed;
 
@@ -115,8 +119,30 @@ public sealed class CameraShelf : IDisposable
         LetGo(goneTracker, goneFeed);
     }
 
+    /// <summary>A source's thread runs with this shelf until <see cref="Left"/>: the shelf's disposal stops it and waits for it.</summary>
+    internal void Joined(CameraHandSource source)
+    {
+        lock (gate) running.Add(source);
+    }
+
+    internal void Left(CameraHandSource source)
+    {
+        lock (gate) running.Remove(source);
+    }
+
+    /// <summary>Stops the sources still running and waits a moment for their threads, then lets go of what is kept.</summary>
     public void Dispose()
     {
+        CameraHandSource[] stopping;
+        lock (gate) stopping = running.ToArray();
+        // Outside the gate: an ending thread hands back what it had through it.
+        foreach (var source in stopping) source.Stop();
+        var until = DateTime.UtcNow + EndWait;
+        foreach (var source in stopping)
+        {
+            var left = until - DateTime.UtcNow;
+            source.Join(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        }
         HandTracker? goneTracker;
         FrameFeed? goneFeed;
         lock (gate)
