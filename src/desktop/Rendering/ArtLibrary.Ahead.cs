@@ -38,7 +38,8 @@ public sealed partial class ArtLibrary
             var (all, cursors) = Keys(art(), windowScale);
             var keys = all.Where(k => !cursors.Contains(k) && !have.Contains(k)).ToArray();
             var made = new Ahead?[keys.Length];
-            Parallel.For(0, keys.Length, i => made[i] = MakeAhead(content, keys[i], cursor: false));
+            // Their load frame is what this is for: it does not wait to read them back from disk.
+            Parallel.For(0, keys.Length, i => made[i] = MakeAhead(content, keys[i], cursor: false, keepPixels: true));
             var done = new Dictionary<(string Art, float Scale), Ahead>();
             for (var i = 0; i < keys.Length; i++)
                 if (made[i] is { } m) done[keys[i]] = m;

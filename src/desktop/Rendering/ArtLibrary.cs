@@ -664,10 +664,11 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // The window system takes a cursor as a whole texture; the rest is cut for the pages here, off the main thread.
-    private static Ahead? MakeAhead(ContentFolder content, (string Art, float Scale) key, bool cursor)
+    // Pixels kept in memory spare the load frame reading them back, at the cost of holding them meanwhile.
+    private static Ahead? MakeAhead(ContentFolder content, (string Art, float Scale) key, bool cursor, bool keepPixels = false)
     {
         if (cursor) return Make(content, key, out _) is { } whole ? new Ahead(whole, null, []) : null;
-        if (Laid(content, key, out _) is not { } r) return null;
+        if ((keepPixels ? Make(content, key, out _) : Laid(content, key, out _)) is not { } r) return null;
         return new Ahead(r with { Pixels = [] }, Cut(key, r), SolidOf(r));
     }
 
