@@ -74,25 +74,33 @@ public sealed partial class ArtLibrary
             // The latest scene expected is the one planned for.
             DropSpares();
             e.Planned = true;
-            var (made, wanted) = e.Pictures.Result;
-            var sizes = new List<(int Width, int Height)>();
-            var groups = new List<int>();
-            foreach (var (key, entry) in _cache)
-                if (entry.OnPage && wanted.Contains(key)) Plan(entry.Picture.Pieces.Select(p => (p.Source.Width, p.Source.Height)));
-            foreach (var m in made.Values) Plan(m.Blocks!.Select(b => (b.Cell.Width, b.Cell.Height)));
-            if (sizes.Count > 0)
-                // A little taller than planned: what the load finds may differ by a picture or two.
-                foreach (var h in AtlasPacker.Pack(sizes, PageSide, groups).PageHeights) _pagesToMake.Enqueue(Math.Min(PageSide, h + h / 16));
+            PlanPages(e.Pictures.Result);
             return;
+        }
+    }
 
-            void Plan(IEnumerable<(int Width, int Height)> pieces)
+    // Queues the pages the expected scene's layout will want: those of its pictures already on the
+    // pages and those made for it. Kept apart from the check above, which runs every frame and so
+    // allocates nothing while a scene waits for its turn.
+    private void PlanPages(AheadSet set)
+    {
+        var (made, wanted) = set;
+        var sizes = new List<(int Width, int Height)>();
+        var groups = new List<int>();
+        foreach (var (key, entry) in _cache)
+            if (entry.OnPage && wanted.Contains(key)) Plan(entry.Picture.Pieces.Select(p => (p.Source.Width, p.Source.Height)));
+        foreach (var m in made.Values) Plan(m.Blocks!.Select(b => (b.Cell.Width, b.Cell.Height)));
+        if (sizes.Count > 0)
+            // A little taller than planned: what the load finds may differ by a picture or two.
+            foreach (var h in AtlasPacker.Pack(sizes, PageSide, groups).PageHeights) _pagesToMake.Enqueue(Math.Min(PageSide, h + h / 16));
+
+        void Plan(IEnumerable<(int Width, int Height)> pieces)
+        {
+            var group = groups.Count == 0 ? 0 : groups[^1] + 1;
+            foreach (var piece in pieces)
             {
-                var group = groups.Count == 0 ? 0 : groups[^1] + 1;
-                foreach (var piece in pieces)
-                {
-                    sizes.Add(piece);
-                    groups.Add(group);
-                }
+                sizes.Add(piece);
+                groups.Add(group);
             }
         }
     }
