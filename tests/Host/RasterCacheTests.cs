@@ -16,6 +16,16 @@ public sealed class RasterCacheTests : IDisposable
         return path;
     }
 
+    // A cache holding one picture at scale 1, and the file of its entry.
+    private (RasterCache Cache, string Art, string Entry) OneEntry()
+    {
+        var folder = Path.Combine(_folder, "cache");
+        var cache = new RasterCache(folder);
+        var file = Art("#c04020");
+        cache.Write(file, ArtLibrary.Raster.Make(file, 1f, out _)!);
+        return (cache, file, Assert.Single(Directory.GetFiles(folder)));
+    }
+
     [Fact]
     public void A_kept_picture_is_read_back_bit_for_bit_for_its_scale_and_size_only()
     {
@@ -67,11 +77,7 @@ public sealed class RasterCacheTests : IDisposable
     [Fact]
     public void An_entry_of_the_old_form_is_not_read()
     {
-        var folder = Path.Combine(_folder, "cache");
-        var cache = new RasterCache(folder);
-        var file = Art("#c04020");
-        cache.Write(file, ArtLibrary.Raster.Make(file, 1f, out _)!);
-        var entry = Assert.Single(Directory.GetFiles(folder));
+        var (cache, file, entry) = OneEntry();
         var bytes = File.ReadAllBytes(entry);
         BitConverter.GetBytes(1).CopyTo(bytes, 4);
         File.WriteAllBytes(entry, bytes);
@@ -83,11 +89,7 @@ public sealed class RasterCacheTests : IDisposable
     [Fact]
     public void A_changed_file_or_a_damaged_entry_is_drawn_again()
     {
-        var folder = Path.Combine(_folder, "cache");
-        var cache = new RasterCache(folder);
-        var file = Art("#c04020");
-        cache.Write(file, ArtLibrary.Raster.Make(file, 1f, out _)!);
-        var entry = Assert.Single(Directory.GetFiles(folder));
+        var (cache, file, entry) = OneEntry();
         var whole = File.ReadAllBytes(entry);
 
         foreach (var damaged in new[] { whole[..(whole.Length / 2)], whole[..10], [.. whole[..28], .. new byte[whole.Length - 28]], [] })
