@@ -1,6 +1,7 @@
 namespace Tests.Layout;
 
 using Game.Gesture;
+using Game.Scenes.sjq;
 using Game.Scripts.sjq;
 using Game.Scripts.SJQ0;
 using Platform.Input;
@@ -56,21 +57,22 @@ public class LanternLayoutTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (var scene in new[] { "SJQ0", "threesjq" })
-            foreach (var (w, ht) in new[] { (1280, 720), (1800, 600), (1000, 700), (700, 850), (700, 900), (600, 1200) })
+            foreach (var (w, ht) in new[] { (1280, 720), (1800, 600), (1000, 700), (700, 850), (700, 900), (700, 1000), (600, 1200) })
                 data.Add(scene, w, ht);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(SceneSizes))]
-    public void A_grown_card_stays_clear_of_the_camera_panel_and_a_tall_window_grows_it_in_full(string scene, int width, int height)
+    public void A_grown_card_stays_clear_of_the_camera_panel_and_the_corner_buttons_and_a_tall_window_grows_it_in_full(string scene, int width, int height)
     {
         var h = new Harness(scene);
         h.Engine.Screen.WindowWidth = width;
         h.Engine.Screen.WindowHeight = height;
         h.Frames(1);
-        var frame = h.Engine.UI.RectOf("CameraViewFrame")!.CanvasBounds();
-        var caption = h.Engine.UI.RectOf("CameraViewCaption")!.CanvasBounds();
+        var extra = h.Engine.Screen.ExtraHeight;
+        var clear = new[] { "CameraViewFrame", "CameraViewCaption", "MusicButton", "MapButton", "GoFlyButton" }
+            .Where(n => h.Engine.UI.RectOf(n) is not null).Select(n => (n, h.Engine.UI.RectOf(n)!.CanvasBounds())).ToList();
         var overlaps = new List<string>();
         foreach (var veil in Panels(h))
         {
@@ -79,14 +81,22 @@ public class LanternLayoutTests
             h.Frames(1);
             var card = veil.Children[0];
             var box = card.Rect!.CanvasBounds();
-            foreach (var (name, panel) in new[] { ("frame", frame), ("caption", caption) })
+            foreach (var (name, panel) in clear)
                 if (box.X < panel.X + panel.W && panel.X < box.X + box.W && box.Y < panel.Y + panel.H && panel.Y < box.Y + box.H)
-                    overlaps.Add($"{card.Name} {box} over the camera {name} {panel}");
-            // Where the panel stands below the play, it takes nothing from the card's growth.
-            var grows = card.GetComponent<TallWindowScale>()!;
-            if (h.Engine.Screen.ExtraHeight > 600)
-                Assert.Equal(TallWindowScale.ScaleFor(h.Engine.Screen.ExtraHeight, grows.ContentSize, grows.Share, grows.MaxScale, grows.Margin),
-                    card.Transform.LocalScale.X, 0.01f);
+                    overlaps.Add($"{card.Name} {box} over {name} {panel}");
+            // Where the panel stands below the play, it takes nothing from the card's growth; the end
+            // cards grow in the band above the play, clear of the lantern.
+            var k = card.Transform.LocalScale.X;
+            if (card.GetComponent<TallWindowPlacement>() is not null)
+            {
+                Assert.Equal(MathF.Max(1, FlightCourseScene.EndCardScaleFor(extra)), k, 0.01f);
+                if (extra > 800) Assert.True(k > 1.3f && box.Y >= 1080, $"{card.Name} at {k:0.00}, its bottom at {box.Y:0}");
+            }
+            else if (extra > 600)
+            {
+                var grows = card.GetComponent<TallWindowScale>()!;
+                Assert.Equal(TallWindowScale.ScaleFor(extra, grows.ContentSize, grows.Share, grows.MaxScale, grows.Margin), k, 0.01f);
+            }
             veil.SetActive(false);
         }
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));

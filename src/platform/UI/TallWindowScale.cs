@@ -33,6 +33,9 @@ public sealed class TallWindowScale : Component, IFrameHandler
 
     public const float ClearGap = 12;
 
+    /// <summary>Rectangles above it that its top stays <see cref="ClearGap"/> under (a window corner's buttons).</summary>
+    public UIRect[] StayUnder { get; set; } = [];
+
     public static float ScaleFor(float extraHeight, Vector2 content, float share, float maxScale, float margin)
     {
         if (extraHeight <= 0 || content.X <= 0 || content.Y <= 0) return 1f;
@@ -48,6 +51,7 @@ public sealed class TallWindowScale : Component, IFrameHandler
     {
         var extra = Screen.ExtraHeight;
         var k = ScaleFor(extra, ContentSize, Share, MaxScale, Margin);
+        if (StayUnder.Length > 0 && k > 1 && Object.Rect is { } under) k = Under(under, k, extra);
         if (KeepClearOf.Length > 0 && Object.Rect is { } own) k = KeepClear(own, k, extra);
         Object.Transform.LocalScale = new Vector3(k, k, 1);
         if (GapUnderCanvas >= 0 && Object.Rect is { } rect)
@@ -88,6 +92,24 @@ public sealed class TallWindowScale : Component, IFrameHandler
         }
         own.AnchoredPosition = built with { X = built.X + shift };
         return k;
+    }
+
+    // The largest k, down to 1, at which its top stays under each shown rectangle above its pivot.
+    private float Under(UIRect own, float k, float extra)
+    {
+        var now = own.LocalScale.X;
+        if (now <= 0) return k;
+        var placed = own.PlaceNow(extra);
+        var pivot = Vector2.Transform(placed.Size * own.Pivot, placed.ToCanvas);
+        var above = (Box(placed).Max.Y - pivot.Y) / now;
+        if (above <= 0) return k;
+        foreach (var other in StayUnder)
+        {
+            if (!other.Object.ActiveInHierarchy) continue;
+            var bottom = Box(other.PlaceNow(extra)).Min.Y - ClearGap;
+            if (bottom > pivot.Y) k = MathF.Min(k, (bottom - pivot.Y) / above);
+        }
+        return MathF.Max(1, k);
     }
 
     // The box of what it keeps clear of and is shown, widened by the gap, and whether there is any.

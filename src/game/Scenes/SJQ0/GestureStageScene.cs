@@ -87,7 +87,10 @@ public sealed class GestureStageScene : SceneDefinition
 
         // Above the menu and the popup: the way back to the map is always there.
         var quit = s.Object("quit", canvas).AddComponent(new quit());
-        s.TextButton(s.WindowEdges(canvas, "MapCorner"), "MapButton", "返回地图", Placement.Anchored(1, 1, -40, -28, 280, 96), quit.LoadSceneMap, labelSize: Ui.ReadingSize);
+        var toMap = s.TextButton(s.WindowEdges(canvas, "MapCorner"), "MapButton", "返回地图", Placement.Anchored(1, 1, -40, -28, 280, 96), quit.LoadSceneMap, labelSize: Ui.ReadingSize);
+        // In a window a little taller than 16:9 a grown card would reach the corner's buttons: it stops short of them.
+        foreach (var card in new[] { start, popupCard })
+            card.Object.GetComponent<TallWindowScale>()!.StayUnder = [goFly.Object.Rect!, toMap.Object.Rect!];
 
         var pinch = s.Object("ThumbIndexClick0", canvas).AddComponent(new ThumbIndexClick0 { handLandmarkerRunner = runner, startMenu = menu });
         LanternPieces.CameraView(s, canvas, runner, pinch);

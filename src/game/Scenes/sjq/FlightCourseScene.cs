@@ -215,10 +215,28 @@ public sealed class FlightCourseScene : SceneDefinition
             new("Text", text, Placement.Center(0, 35, 820, 130), Ui.ReadingSize), row);
         var card = parts.Object;
         KeysFor(s, card, parts.Buttons);
-        // Off the middle, it may grow in a tall window only as far as it stays on the canvas and off the lantern.
-        card.GetComponent<TallWindowScale>()!.ContentSize = new Vector2(2 * (EndCardX + 550), 620);
+        // Off the middle it cannot grow beside the lantern; a tall window's band above the play has room
+        // to grow it in the middle, and the lantern stays in view below.
+        card.GetComponent<TallWindowScale>()!.Enabled = false;
+        card.AddComponent(new TallWindowPlacement { Tall = EndCardAbove, ScaleFor = EndCardScaleFor });
         veil.SetActive(false);
         return veil;
+    }
+
+    private static readonly Placement EndCardAbove = new(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -EndCardGap), new(1100, 620));
+    private const float EndCardGap = 20;
+
+    // Its right end stays clear of the music button in the window's corner.
+    private const float EndCardMaxScale = (1920 / 2f - 140 - TallWindowScale.ClearGap) / 550;
+
+    // Less growth than this reads no better than the card beside the lantern.
+    private const float EndCardLeastScale = 1.15f;
+
+    /// <summary>The end cards' scale in the band above the play, or 0 where they stay beside the lantern.</summary>
+    public static float EndCardScaleFor(float extraHeight)
+    {
+        var k = MathF.Min(EndCardMaxScale, (extraHeight - EndCardGap) / 620);
+        return k >= EndCardLeastScale ? k : 0;
     }
 
     private static void BuildInfoPanels(SceneBuilder s, SceneObject canvas, Button knowledgeButton, Button tipsButton, List<Button> closers)
@@ -281,9 +299,11 @@ public sealed class FlightCourseScene : SceneDefinition
 
     private static void BuildMusicPanel(SceneBuilder s, SceneObject canvas, AudioSource music)
     {
-        var button = s.Button(canvas, "MusicButton", "Map/MusicButton", Placement.Anchored(1, 1, -40, -28, 100, 100));
+        // In the window's corner: a tall window's grown start card reaches the canvas's top.
+        var corner = s.WindowEdges(canvas, "MusicCorner");
+        var button = s.Button(corner, "MusicButton", "Map/MusicButton", Placement.Anchored(1, 1, -40, -28, 100, 100));
         // A strip beside the button, in the band above the clouds: it covers none of the course.
-        var panel = s.Picture(canvas, "MusicPanel", null, Placement.Anchored(1, 1, -150, -6, 400, 64), Ui.Cream with { A = 0.92f }, takesPointer: true);
+        var panel = s.Picture(corner, "MusicPanel", null, Placement.Anchored(1, 1, -150, -6, 400, 64), Ui.Cream with { A = 0.92f }, takesPointer: true);
         s.Label(panel.Object, "Title", "音乐", Placement.Anchored(0, 0.5f, 16, 0, 100, 56), Ui.ReadingSize, Ui.Ink, TextAlignment.Left, bold: true);
         var slider = s.Slider(panel.Object, "VolumeSlider", Placement.Anchored(1, 0.5f, -30, 0, 250, 24));
         var bgm = s.Object("BGMUI", canvas).AddComponent(new BGMUI { bgmPanel = panel.Object, volumeSlider = slider, sonivox = music });
