@@ -114,6 +114,21 @@ public class FlightScreenTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(HandMode.Simulated, "SJQ0")]
+    [InlineData(HandMode.None, "threesjq")]
+    public void The_practice_card_names_only_what_can_lift_the_lantern_and_without_a_hand_one_enter_goes_on_to_fly(HandMode mode, string afterEnter)
+    {
+        using var _ = ScriptedHand.UseMode(mode);
+        var h = new Harness("SJQ0");
+        h.Frames(2);
+        var text = h.Engine.Find("StartText")!.GetComponent<TextLabel>()!.Text;
+        Assert.Equal(mode != HandMode.None, text.Contains("空格键"));
+        h.Tap(Platform.Input.Key.Enter);
+        h.Run(1);
+        Assert.Equal(afterEnter, h.Scene);
+    }
+
+    [Theory]
     [InlineData("SJQ0", 1280, 720, 16)]
     [InlineData("SJQ0", 700, 900, 12)]
     [InlineData("SJQ0", 700, 850, 12)]

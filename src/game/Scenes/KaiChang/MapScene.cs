@@ -29,7 +29,8 @@ public sealed class MapScene : SceneDefinition
         commands.AddComponent(new SceneSwitcher { button1 = zither, button2 = maze, button3 = lantern });
         var dorvik = commands.AddComponent(new TrDorvik());
         scholar.OnClick.Bind(dorvik.LoadSceneDorvik);
-        commands.AddComponent(new ChoiceKeys { places = [zither, maze, lantern, scholar], mark = s.ChoiceMark(canvas) });
+        // At a place's left: above the lanterns it would lie on the scholar's caption.
+        commands.AddComponent(new ChoiceKeys { places = [zither, maze, lantern, scholar], mark = s.ChoiceMark(canvas), markAtLeft = true });
 
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = Sounds.GameSounds.MapMusic, Loop = true, Volume = 0.6f, PlayOnCreate = true });
         // Beside the compass rose, not on it, on the map's empty lower left.

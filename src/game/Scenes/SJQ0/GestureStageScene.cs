@@ -26,6 +26,9 @@ public sealed class GestureStageScene : SceneDefinition
     /// <summary>How a player on the keyboard presses the cards' buttons; Space stays the pinch.</summary>
     public const string KeysLine = "用键盘也行：方向键选按钮，回车键按下它。";
 
+    public const string HandLines = "把手举到摄像头前，大拇指和食指捏一下，\n天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。\n";
+    public const string NoHandLines = "摄像头没有打开，这里练不了捏合。\n点“直接去飞行”，在山间点一下鼠标，\n天灯就会往上飞。\n";
+
     public override void Build(SceneBuilder s)
     {
         s.Engine.Physics.Gravity = new Vector2(0, -LanternPieces.Gravity);
@@ -58,12 +61,14 @@ public sealed class GestureStageScene : SceneDefinition
         var goFly = s.TextButton(s.WindowEdges(canvas, "GoFlyCorner"), "GoFlyButton", "去飞行", Placement.Anchored(1, 1, -40, -140, 280, 96), next.LoadSceneMap, red: true,
             labelSize: Ui.ReadingSize);
 
+        // Without a hand source (--hand none) nothing here lifts the lantern off the ground: the card
+        // says so and marks the way on, where a click lifts it.
+        var noHand = s.Engine.Services.Get<HandSourceSettings>()?.Mode == HandMode.None;
         var menu = s.Veil(canvas, "StartMenu", LanternPieces.Night(0.45f));
         // The card's paper is its middle 83% across and 74% down: everything stays inside it with a margin.
         var start = s.Card(menu, "StartCard", Placement.Center(0, 40, 1160, 660),
             new("StartTitle", "练习捏合", Placement.Center(0, 186, 860, 80), 60),
-            new("StartText", "把手举到摄像头前，大拇指和食指捏一下，\n天灯就会往上飞，灯下的火也会变大。\n没有摄像头？按住空格键也可以。\n" + KeysLine,
-                Placement.Center(0, 28, 820, 230), 40, TextAlignment.Left),
+            new("StartText", (noHand ? NoHandLines : HandLines) + KeysLine, Placement.Center(0, 28, 820, 230), 40, TextAlignment.Left),
             [new("StartButton", "开始", Placement.Center(-200, -160, 340, 110), Red: true),
              new("SkipButton", "直接去飞行", Placement.Center(200, -160, 340, 110), next.LoadSceneMap)]);
 
@@ -83,7 +88,7 @@ public sealed class GestureStageScene : SceneDefinition
             fireController = fire,
         });
         popupCard.Buttons[1].OnClick.Bind(stage.ClosePopupPanel);
-        Keys(s, canvas, start, popupCard, goFly);
+        Keys(s, canvas, start, popupCard, goFly, startMarks: noHand ? 1 : 0);
 
         // Above the menu and the popup: the way back to the map is always there.
         var quit = s.Object("quit", canvas).AddComponent(new quit());
@@ -97,10 +102,10 @@ public sealed class GestureStageScene : SceneDefinition
     }
 
     // Enter alone: Space is the pinch, behind the cards too.
-    private static void Keys(SceneBuilder s, SceneObject canvas, CardParts start, CardParts popup, Button goFly)
+    private static void Keys(SceneBuilder s, SceneObject canvas, CardParts start, CardParts popup, Button goFly, int startMarks)
     {
         foreach (var card in new[] { start, popup })
-            card.Object.AddComponent(new ChoiceKeys { places = card.Buttons, mark = s.ChoiceMark(card.Object), markAbove = 16, enterOnly = true, markAtOnce = true });
+            card.Object.AddComponent(new ChoiceKeys { places = card.Buttons, first = card == start ? startMarks : 0, mark = s.ChoiceMark(card.Object), markAbove = 16, enterOnly = true, markAtOnce = true });
         // Leaving the practice takes a second Enter: the first only marks 去飞行, so a child pressing on
         // after the card is not whisked off the stage.
         s.Object("Keys", canvas).AddComponent(new ChoiceKeys { places = [goFly], mark = s.ChoiceMark(goFly.Object.Parent!), markAtLeft = true, markAbove = 16, enterOnly = true });

@@ -22,7 +22,7 @@ public sealed class ChoiceKeys : Component, IFrameHandler
 
     public float markAbove = 40;
 
-    /// <summary>For buttons stacked one above the other: the mark stands at the button's left, pointing at it.</summary>
+    /// <summary>For buttons stacked one above the other, or where above one lie another's words: the mark stands at the button's left, pointing at it.</summary>
     public bool markAtLeft;
 
     /// <summary>The button the first key marks: a card's main button, so that pressing on twice does what a child means.</summary>
