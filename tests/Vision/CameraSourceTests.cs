@@ -192,6 +192,38 @@ public class CameraSourceTests
             Assert.Single(run.Messages(LogLevel.Error)));
     }
 
+    [Fact]
+    public void A_clip_at_its_end_starts_over_at_its_first_picture()
+    {
+        var clip = Path.Combine(Path.GetTempPath(), $"dorvik-loop-{Guid.NewGuid():N}.avi");
+        byte[] greys = [40, 120, 200];
+        // Slow frames: a busy machine must not make the feed skip one as late.
+        using (var writer = new VideoWriter(clip, FourCC.MJPG, 5, new Size(64, 48)))
+            foreach (var grey in greys)
+            {
+                using var picture = new Mat(48, 64, MatType.CV_8UC3, Scalar.All(grey));
+                writer.Write(picture);
+            }
+        try
+        {
+            OpenCvSetup.Once();
+            using var stop = new ManualResetEvent(false);
+            using var feed = FrameFeed.Open(CameraChoice.From(clip), stop);
+            using var frame = new Mat();
+            var played = new List<(int Grey, bool Restarted)>();
+            for (var i = 0; i < 7; i++)
+            {
+                Assert.True(feed.Read(frame, stop));
+                played.Add(((int)Math.Round(Cv2.Mean(frame).Val0 / 40) * 40, feed.Restarted));
+            }
+            Assert.Equal([(40, false), (120, false), (200, false), (40, true), (120, false), (200, false), (40, true)], played);
+        }
+        finally
+        {
+            File.Delete(clip);
+        }
+    }
+
     [Theory]
     [InlineData(null, 0, null)]
     [InlineData("2", 2, null)]

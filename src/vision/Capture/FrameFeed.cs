@@ -142,13 +142,20 @@ public sealed class FrameFeed : IDisposable
         var count = capture.FrameCount;
         if (count > 0 && played < count * CutShortShare)
             throw new CameraException($"camera file is cut short or damaged: it ends at picture {played} of {count}: {choice.File}");
-        capture.Dispose();
-        capture = OpenFile(choice.File!);
         Restarted = true;
         played = 1;
+        if (Rewound(frame)) return true;
+        capture.Dispose();
+        capture = OpenFile(choice.File!);
         if (capture.IsOpened() && capture.Read(frame) && !frame.Empty()) return true;
         throw new CameraException($"camera file has no pictures to play: {choice.File}");
     }
+
+    // Seeking back keeps the open decoder: opening the file again probes its format anew, which reads
+    // some 5 MiB of OpenCV's code that a playing clip needs only once. A file gone away is opened
+    // again instead, and fails there.
+    private bool Rewound(Mat frame) =>
+        System.IO.File.Exists(choice.File) && capture.Set(VideoCaptureProperties.PosFrames, 0) && capture.Read(frame) && !frame.Empty();
 
     /// <summary>Paces a file from now on, after the feed lay unused: the frames it missed are not owed.</summary>
     public void Resume() => due = clock.Elapsed.TotalSeconds;
