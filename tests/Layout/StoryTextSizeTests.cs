@@ -25,6 +25,8 @@ public class StoryTextSizeTests(ITestOutputHelper output)
             data.Add(scene, 1280, 720, 16);
             data.Add(scene, 700, 900, 12);
             data.Add(scene, 700, 850, 12);
+            // Narrower than 16:9 but not by much: the ending's page reaches up beside the scholar.
+            data.Add(scene, 700, 700, 12);
             // As wide as 16:9 at 1067 x 600: the words keep their share of the window's height.
             data.Add(scene, 1800, 600, 13);
         }

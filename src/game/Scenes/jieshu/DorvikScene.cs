@@ -9,23 +9,7 @@ namespace Game.Scenes.jieshu;
 /// <summary>"Dorvik": the ending dialogue; then the scholar steps forward and his life story is revealed.</summary>
 public sealed class DorvikScene : SceneDefinition
 {
-    // The biography's page leaves room below it for the notice, and to its left for the scholar grown
-    // to one and a half times his size: the right wing of his hat ends at x -342.
-    private static readonly Placement PagePlace = Placement.Center(320, 110, 1240, 740);
-    private static readonly Placement TextPlace = Placement.Center(0, -15, 1110, 640);
     private const float ScholarX = -650;
-
-    // A narrow window has no room to grow the page beside the scholar, but a band above the picture as
-    // wide as the canvas: there the page is wider and lower, its words up to a quarter larger. It may
-    // cover the sky's top, where only stars are (the scholar's hat starts 130 below the canvas's top).
-    private const float TallScale = 1.26f;
-    private const float SkyCovered = 95;
-    private const float TallPageHeight = 540 + 8;
-    // Less growth than this reads no better than the page beside the scholar.
-    private const float LeastTallScale = 1.1f;
-    private static readonly Placement TallPage = new(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -8), new(1460, 540));
-    private static readonly Placement TallText = Placement.Center(-10, -4, 1320, 490);
-    private static readonly Placement TallNotice = new(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 8), new(1240, 250));
 
     public override void Build(SceneBuilder s)
     {
@@ -38,9 +22,8 @@ public sealed class DorvikScene : SceneDefinition
         // The notice comes 5 s after the biography, under it: the same page stays in place, so a slow
         // reader can go on reading while the ways out wait below.
         var end = s.WindowEdges(d.Canvas, "EndPanel");
-        Page(s, end, "BiographyPage", "BiographyCopy", Biography.Text);
-        var notice = s.Picture(end, "NoticePanel", "Panel/Text", Placement.Center(320, -392, 1240, 250), takesPointer: true).Object;
-        notice.AddComponent(new TallWindowPlacement { Tall = TallNotice, ScaleFor = TallScaleFor });
+        var copy = Page(s, end, "BiographyPage", "BiographyCopy", Biography.Text);
+        var notice = s.Picture(end, "NoticePanel", "Panel/Text", EndingLayout.NoticePlace, takesPointer: true).Object;
         s.Label(notice, "NoticeText", "谢谢你陪多维克走完这段旅程！\n回到地图再玩一次，或者合上这本笔记。",
             Placement.Center(-215, 0, 660, 180), 38, Ui.Ink, TextAlignment.Left);
         var quitover = s.Object("quitover", d.Canvas).AddComponent(new quitover());
@@ -61,21 +44,14 @@ public sealed class DorvikScene : SceneDefinition
         var curtain = d.Curtain(new CloudTransitionjieshu(), useTransitionButton: false);
         var back = s.TextButton(notice, "BackToMapButton", "回到地图", Placement.Center(190, 0, 240, 96), curtain.StartTransition, labelSize: Ui.ReadingSize);
         notice.AddComponent(new ChoiceKeys { places = [back, close], first = 1, mark = s.ChoiceMark(notice), markAbove = 16, markAtOnce = true });
-    }
-
-    /// <summary>The scale of the page and the notice in the bands above and below the picture, or 0 where they stay beside the scholar.</summary>
-    public static float TallScaleFor(float extraHeight)
-    {
-        var k = MathF.Min(TallScale, (extraHeight + SkyCovered) / TallPageHeight);
-        return k >= LeastTallScale ? k : 0;
+        // A narrow window's extra height makes room for larger words: the page and the notice move into it.
+        s.Object("EndingLayout", d.Canvas).AddComponent(new EndingLayout { pages = [(textPanel.Rect!, biography), (copy.Page.Rect!, copy.Text)], notice = notice.Rect });
     }
 
     private static (SceneObject Page, TextLabel Text) Page(SceneBuilder s, SceneObject frame, string name, string textName, string text)
     {
-        var page = s.Picture(frame, name, "Panel/Text", PagePlace, takesPointer: true).Object;
-        page.AddComponent(new TallWindowPlacement { Tall = TallPage, ScaleFor = TallScaleFor });
-        var label = s.Label(page, textName, text, TextPlace, 38, align: TextAlignment.TopLeft);
-        label.Object.AddComponent(new TallWindowPlacement { Tall = TallText, ScaleFor = TallScaleFor, Grows = false });
+        var page = s.Picture(frame, name, "Panel/Text", EndingLayout.PagePlace, takesPointer: true).Object;
+        var label = s.Label(page, textName, text, EndingLayout.TextPlace, EndingLayout.TextSize, align: TextAlignment.TopLeft);
         return (page, label);
     }
 }
