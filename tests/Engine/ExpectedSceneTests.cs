@@ -64,14 +64,18 @@ public class ExpectedSceneTests
         Assert.Equal([SceneNames.Map], expected);
     }
 
-    [Fact]
-    public void A_place_on_the_map_is_not_expected_while_the_pointer_rests_where_it_stood_when_the_map_came()
+    // A window opening under a resting pointer hears of it a few frames after the map came in.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_place_on_the_map_is_not_expected_while_the_pointer_rests_where_it_stood_when_the_map_came(int framesUnseen)
     {
         var h = new Harness(SceneNames.Map);
         var place = h.Engine.UI.RectOf("LevelTwoButton")!.CanvasBounds();
-        h.Engine.Input.SetPointer(new(place.X + place.W / 2, place.Y + place.H / 2), held: false);
         var expected = new List<string>();
         h.Engine.SceneExpected += expected.Add;
+        h.Frames(framesUnseen);
+        h.Engine.Input.SetPointer(new(place.X + place.W / 2, place.Y + place.H / 2), held: false);
         h.Run(1.6f);
         Assert.Empty(expected);
 

@@ -17,6 +17,12 @@ public sealed class InputState
     /// <summary>Pointer position in canvas units (1920 x 1080, origin bottom-left, y up).</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// Whether the pointer was ever reported. A window that opens under a resting pointer hears of it
+    /// only a frame or two later: until then <see cref="PointerPosition"/> is no place at all.
+    /// </summary>
+    public bool PointerSeen { get; private set; }
+
     /// <summary>False while the pointer is outside the canvas (in a letterbox bar or off the window).</summary>
     public bool PointerOnCanvas { get; private set; } = true;
 
@@ -39,6 +45,7 @@ public sealed class InputState
     {
         PointerPosition = canvasPosition;
         PointerOnCanvas = onCanvas;
+        PointerSeen = true;
     }
 
     public void PointerDown(Vector2 canvasPosition, bool onCanvas = true)
