@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Text;
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 
 namespace Vision;
 
@@ -11,7 +12,13 @@ namespace Vision;
 /// Only pages read straight from the file go, in mappings that cannot be written, so nothing is lost:
 /// a page wanted again comes back from the page cache.
 /// </summary>
-public static class LibraryPages
+/// <remarks>
+/// Other threads load and close libraries meanwhile (the GL driver, the dynamic loader's own cache
+/// file), so an address read from the table may belong to other memory by the time it is let go of,
+/// which letting go would wipe. Each range is let go of only while the dynamic loader is held and
+/// only where it still lies in a read-only part of a loaded library.
+/// </remarks>
+public static partial class LibraryPages
 {
     private const int MadvDontNeed = 4;
     private static readonly Lock Gate = new();
@@ -49,14 +56,19 @@ public static class LibraryPages
                 if (slash < 0) continue;
                 var path = line[(slash + 1)..].TrimEnd();
                 var name = path[(path.LastIndexOf('/') + 1)..];
-                var so = name.IndexOf(".so", StringComparison.Ordinal);
-                if (so > 0 && (so + 3 == name.Length || name[so + 3] == '.')) found.Add(path);
+                if (IsLibraryName(name)) found.Add(path);
             }
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         return found;
     }
+
+    /// <summary>Whether a file name is a shared library's: "libX11.so.6.4.0" is, the loader's "ld.so.cache" is not.</summary>
+    public static bool IsLibraryName(string name) => LibraryName().IsMatch(name);
+
+    [GeneratedRegex(@"^.+\.so(\.[0-9]+)*$")]
+    private static partial Regex LibraryName();
 
     /// <summary>Drops the libraries' pages from the process; returns how many bytes of mappings it went over (0 off Linux).</summary>
     public static long Release()
@@ -65,11 +77,10 @@ public static class LibraryPages
         var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
         {
-            long released = 0;
-            using var table = new FileStream("/proc/self/smaps", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
-            foreach (var (start, size) in Clean(table, buffer))
-                if (madvise(start, size, MadvDontNeed) == 0) released += (long)size;
-            return released;
+            List<(nint Start, nuint Size)> found;
+            using (var table = new FileStream("/proc/self/smaps", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1))
+                found = Clean(table, buffer);
+            return Drop(found);
         }
         // Without /proc or madvise the pages simply stay.
         catch (IOException) { return 0; }
@@ -178,6 +189,121 @@ public static class LibraryPages
         return null;
     }
 
+    /// <summary>
+    /// Lets go of those of the ranges that lie whole in the read-only parts of libraries loaded now;
+    /// returns their bytes. The dynamic loader is held meanwhile, so none of them is closed under it.
+    /// </summary>
+    public static unsafe long Drop(IReadOnlyList<(nint Start, nuint Size)> ranges)
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || ranges.Count == 0) return 0;
+        // Looked up now: the first call resolves it through the loader, which would wait on itself inside.
+        madvise(0, 0, MadvDontNeed);
+        var dropping = new Dropping(ranges);
+        var handle = GCHandle.Alloc(dropping);
+        try
+        {
+            dl_iterate_phdr(&VisitLoaded, GCHandle.ToIntPtr(handle));
+        }
+        finally
+        {
+            handle.Free();
+        }
+        return dropping.Released;
+    }
+
+    // Called for each loaded object with the loader's list held. It must not throw, nor call anything
+    // that loads a library.
+    [UnmanagedCallersOnly]
+    private static unsafe int VisitLoaded(LoadedObject* loaded, nuint size, nint state)
+    {
+        ((Dropping)GCHandle.FromIntPtr(state).Target!).Visit(new ReadOnlySpan<ProgramHeader>(loaded->Headers, loaded->HeaderCount), loaded->Address);
+        return 0;
+    }
+
+    private sealed class Dropping(IReadOnlyList<(nint Start, nuint Size)> ranges)
+    {
+        private const uint Loadable = 1, Writable = 2;
+        private readonly bool[] done = new bool[ranges.Count];
+        private readonly ulong page = (ulong)Environment.SystemPageSize;
+        // At most one span per segment; an object has a handful.
+        private (ulong Start, ulong End)[] spans = new (ulong, ulong)[16];
+
+        public long Released { get; private set; }
+
+        public void Visit(ReadOnlySpan<ProgramHeader> headers, nint bias)
+        {
+            if (headers.Length > spans.Length) spans = new (ulong, ulong)[headers.Length];
+            var count = 0;
+            foreach (ref readonly var h in headers)
+            {
+                if (h.Type != Loadable || (h.Flags & Writable) != 0) continue;
+                var (start, end) = Pages(h, bias);
+                // A page it shares with a writable segment is that segment's mapping.
+                foreach (ref readonly var w in headers)
+                    if (w.Type == Loadable && (w.Flags & Writable) != 0)
+                    {
+                        var (ws, we) = Pages(w, bias);
+                        if (ws < end && we > start)
+                        {
+                            if (ws <= start) start = we;
+                            else end = ws;
+                        }
+                    }
+                if (start >= end) continue;
+                // Segments next to each other may show as one mapping.
+                if (count > 0 && spans[count - 1].End == start) spans[count - 1].End = end;
+                else spans[count++] = (start, end);
+            }
+            for (var i = 0; i < ranges.Count; i++)
+            {
+                if (done[i]) continue;
+                var (start, size) = ranges[i];
+                var from = (ulong)start;
+                var to = from + size;
+                for (var s = 0; s < count; s++)
+                    if (from >= spans[s].Start && to <= spans[s].End)
+                    {
+                        done[i] = true;
+                        if (madvise(start, size, MadvDontNeed) == 0) Released += (long)size;
+                        break;
+                    }
+            }
+        }
+
+        private (ulong Start, ulong End) Pages(in ProgramHeader h, nint bias)
+        {
+            var start = (ulong)bias + h.VirtualAddress;
+            return (start & ~(page - 1), (start + h.MemorySize + page - 1) & ~(page - 1));
+        }
+    }
+
+    // The head of glibc's dl_phdr_info; the fields after these are not read.
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct LoadedObject
+    {
+        public nint Address;
+        public nint Name;
+        public ProgramHeader* Headers;
+        public ushort HeaderCount;
+    }
+
+    // Elf64_Phdr.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ProgramHeader
+    {
+        public uint Type;
+        public uint Flags;
+        public ulong Offset;
+        public ulong VirtualAddress;
+        public ulong PhysicalAddress;
+        public ulong FileSize;
+        public ulong MemorySize;
+        public ulong Alignment;
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int madvise(nint address, nuint length, int advice);
+
+    [DllImport("libc")]
+    private static extern unsafe int dl_iterate_phdr(delegate* unmanaged<LoadedObject*, nuint, nint, int> callback, nint state);
 }

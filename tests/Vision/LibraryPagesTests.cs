@@ -56,27 +56,56 @@ public class LibraryPagesTests
     [Fact]
     public void A_library_that_a_first_call_brings_in_counts_as_the_vision_stacks()
     {
-        const string original = "/lib/x86_64-linux-gnu/libbz2.so.1.0";
-        if (!OperatingSystem.IsLinux() || !File.Exists(original)) return;
-        // A copy of its own, so no earlier load of the same file hides it.
-        var folder = Directory.CreateTempSubdirectory("dorvik-pages-");
-        var copy = Path.Combine(folder.FullName, "libbrought.so.1");
-        File.Copy(original, copy);
-        var handle = nint.Zero;
+        using var copy = LibraryCopy.Make();
+        if (copy is null) return;
+        LibraryPages.Loading(copy.Load);
+        var found = LibraryPages.Clean(File.ReadAllBytes("/proc/self/smaps"));
+        // Its code at least; of its read-only parts, the relocated tables have copied pages and stay.
+        var code = copy.Mappings("r-xp");
+        Assert.NotEmpty(code);
+        Assert.All(code, m => Assert.Contains(m, found));
+    }
+
+    [Theory]
+    [InlineData("libX11.so.6.4.0", true)]
+    [InlineData("libonnxruntime.so", true)]
+    [InlineData("libLLVM-15.so.1", true)]
+    [InlineData("ld.so.cache", false)]
+    [InlineData("libfoo.so.1.bak", false)]
+    [InlineData(".so", false)]
+    public void Only_shared_libraries_files_count_as_libraries(string name, bool library) =>
+        Assert.Equal(library, LibraryPages.IsLibraryName(name));
+
+    [Fact]
+    public void A_library_closed_after_the_table_was_read_leaves_what_took_its_place_alone()
+    {
+        using var copy = LibraryCopy.Make();
+        if (copy is null) return;
+        copy.Load();
+        var code = copy.Mappings("r-xp");
+        Assert.NotEmpty(code);
+        Assert.Equal(code.Sum(m => (long)m.Size), LibraryPages.Drop(code));
+
+        // Closed, and its code's addresses taken by memory of the process's own, as the allocator or
+        // another thread's library may take them between reading the table and letting go.
+        copy.Close();
+        var (start, size) = code[0];
+        var taken = Native.mmap(start, size, Native.ReadWrite, Native.PrivateAnonymousNoReplace, -1, 0);
+        Assert.Equal(start, taken);
         try
         {
-            LibraryPages.Loading(() => handle = NativeLibrary.Load(copy));
-            var found = LibraryPages.Clean(File.ReadAllBytes("/proc/self/smaps"));
-            // Its code at least; of its read-only parts, the relocated tables have copied pages and stay.
-            var mapped = File.ReadLines("/proc/self/maps").Where(l => l.EndsWith(copy) && l.Split(' ')[1] == "r-xp")
-                .Select(l => l.Split(' ')[0].Split('-').Select(a => Convert.ToInt64(a, 16)).ToArray()).ToList();
-            Assert.NotEmpty(mapped);
-            Assert.All(mapped, m => Assert.Contains(((nint)m[0], (nuint)(m[1] - m[0])), found));
+            var written = new byte[size];
+            Array.Fill(written, (byte)0x5a);
+            Marshal.Copy(written, 0, start, written.Length);
+            var released = LibraryPages.Drop([(start, size)]);
+            var read = new byte[size];
+            Marshal.Copy(start, read, 0, read.Length);
+            Assert.True(read.AsSpan().SequenceEqual(written), "memory at a closed library's address was wiped");
+            Assert.Equal(0, released);
         }
         finally
         {
-            if (handle != 0) NativeLibrary.Free(handle);
-            folder.Delete(true);
+            Native.munmap(start, size);
         }
     }
 
@@ -96,5 +125,57 @@ public class LibraryPagesTests
         var before = Landmarks();
         if (OperatingSystem.IsLinux()) Assert.True(LibraryPages.Release() > 0, "no library mapping was let go");
         Assert.Equal(before, Landmarks());
+    }
+
+    // A copy of a small system library of the test's own, so no other load of the same file keeps it mapped.
+    private sealed class LibraryCopy : IDisposable
+    {
+        private const string Original = "/lib/x86_64-linux-gnu/libbz2.so.1.0";
+        private readonly DirectoryInfo _folder;
+        private nint _handle;
+
+        private LibraryCopy()
+        {
+            _folder = Directory.CreateTempSubdirectory("dorvik-pages-");
+            Path = System.IO.Path.Combine(_folder.FullName, "libbrought.so.1");
+            File.Copy(Original, Path);
+        }
+
+        public string Path { get; }
+
+        public static LibraryCopy? Make() => OperatingSystem.IsLinux() && File.Exists(Original) ? new LibraryCopy() : null;
+
+        public void Load() => _handle = NativeLibrary.Load(Path);
+
+        public void Close()
+        {
+            if (_handle != 0) NativeLibrary.Free(_handle);
+            _handle = 0;
+        }
+
+        /// <summary>Its mappings with these permissions, from /proc/self/maps.</summary>
+        public List<(nint Start, nuint Size)> Mappings(string permissions) =>
+            [.. File.ReadLines("/proc/self/maps").Where(l => l.EndsWith(Path) && l.Split(' ')[1] == permissions)
+                .Select(l => l.Split(' ')[0].Split('-').Select(a => Convert.ToInt64(a, 16)).ToArray())
+                .Select(m => ((nint)m[0], (nuint)(m[1] - m[0])))];
+
+        public void Dispose()
+        {
+            Close();
+            _folder.Delete(true);
+        }
+    }
+
+    private static class Native
+    {
+        public const int ReadWrite = 3;
+        // MAP_PRIVATE | MAP_ANONYMOUS | MAP_FIXED_NOREPLACE: there or not at all.
+        public const int PrivateAnonymousNoReplace = 0x02 | 0x20 | 0x100000;
+
+        [DllImport("libc")]
+        public static extern nint mmap(nint address, nuint length, int protection, int flags, int fd, nint offset);
+
+        [DllImport("libc")]
+        public static extern int munmap(nint address, nuint length);
     }
 }
