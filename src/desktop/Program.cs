@@ -16,6 +16,9 @@ public static class Program
     public static int Main(string[] args)
     {
         LibrariesBesideProgram.Resolve();
+        // Now, while no other thread runs: the engine starts the camera on a worker, whose switches would
+        // change the C library's environment while SDL reads it opening the window, and crash it.
+        Vision.NativeSwitches.Apply();
         HostOptions options;
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e) { return Fail(e.Message, 2); }
