@@ -116,6 +116,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _engine.SceneExpected += name => _art.MakeAhead(name, () => _engine.ArtOf(name), _engine.Screen.Letterbox().Scale);
         _prefetch = null;
         _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
+        _art.Repainted = _sprites.Invalidate;
         _presenter = new FramePresenter(GraphicsDevice, _batch, _art.Pixel);
         _fonts = _openFonts?.Invoke(_engine.Log) ?? new FontLibrary(_engine.Assets.Files, _engine.Log);
         _disc = WorldRenderer.MakeDisc(GraphicsDevice);

@@ -30,6 +30,23 @@ public class AtlasPackerTests
     }
 
     [Fact]
+    public void Pages_already_there_are_filled_in_their_order_within_their_heights_before_any_new_one()
+    {
+        var b = AtlasPacker.Border;
+        // Pictures of one piece each, biggest first: 96 + 2 borders tall, then 46, then 26.
+        var sizes = new List<(int, int)> { (100, 96), (100, 46), (100, 46), (100, 26) };
+        var (places, heights) = AtlasPacker.Pack(sizes, 100 + 2 * b, [0, 1, 2, 3], given: [60, 30, 80, 500, 40]);
+        // The tall one fits only the fourth page; the 50-high ones the first and the third; the last the
+        // second; the fifth is left empty.
+        Assert.Equal([3, 0, 2, 1], places.Select(p => p.Page));
+        Assert.Equal([50, 30, 50, 100, 0], heights);
+        // Past the given pages, new ones start, as tall as a page is wide at most.
+        var (more, moreHeights) = AtlasPacker.Pack(sizes, 100 + 2 * b, [0, 1, 2, 3], given: [30]);
+        Assert.Equal([1, 2, 2, 0], more.Select(p => p.Page));
+        Assert.Equal([30, 100, 100], moreHeights);
+    }
+
+    [Fact]
     public void A_page_filled_as_pictures_come_takes_a_picture_whole_or_not_at_all()
     {
         var b = AtlasPacker.Border;

@@ -18,8 +18,8 @@ public sealed partial class ArtLibrary
     private sealed record AheadSet(Dictionary<(string Art, float Scale), Ahead> Made, HashSet<(string Art, float Scale)> Wanted);
 
     private readonly List<Expected> _expected = new();
-    // The pages an expected scene's layout will want, made one a frame once its pictures are in: a
-    // page takes some milliseconds to make, which the load frame then does not spend.
+    // The pages an expected scene's layout will want beyond those there now, made one a frame once its
+    // pictures are in: a page takes some milliseconds to make, which the load frame then does not spend.
     private readonly Queue<int> _pagesToMake = new();
     private readonly List<RenderTarget2D> _spare = new();
 
@@ -79,30 +79,47 @@ public sealed partial class ArtLibrary
         }
     }
 
-    // Queues the pages the expected scene's layout will want: those of its pictures already on the
-    // pages and those made for it. Kept apart from the check above, which runs every frame and so
-    // allocates nothing while a scene waits for its turn.
+    // Queues the pages the expected scene's layout will want beyond the pages there now, which its
+    // load fills afresh once what stays on them is copied to pages of its own. Kept apart from the
+    // check above, which runs every frame and so allocates nothing while a scene waits for its turn.
     private void PlanPages(AheadSet set)
     {
         var (made, wanted) = set;
-        var sizes = new List<(int Width, int Height)>();
-        var groups = new List<int>();
+        var staying = new Plan();
+        var stale = false;
         foreach (var (key, entry) in _cache)
-            if (entry.OnPage && wanted.Contains(key)) Plan(entry.Picture.Pieces.Select(p => (p.Source.Width, p.Source.Height)));
-        foreach (var m in made.Values) Plan(m.Blocks!.Select(b => (b.Cell.Width, b.Cell.Height)));
-        if (sizes.Count > 0)
-            // A little taller than planned: what the load finds may differ by a picture or two.
-            foreach (var h in AtlasPacker.Pack(sizes, PageSide, groups).PageHeights) _pagesToMake.Enqueue(Math.Min(PageSide, h + h / 16));
-
-        void Plan(IEnumerable<(int Width, int Height)> pieces)
         {
-            var group = groups.Count == 0 ? 0 : groups[^1] + 1;
+            if (!entry.OnPage) continue;
+            if (wanted.Contains(key)) staying.Add(entry.Picture.Pieces.Select(p => (p.Source.Width, p.Source.Height)));
+            else stale = true;
+        }
+        var coming = new Plan();
+        foreach (var m in made.Values) coming.Add(m.Blocks!.Select(b => (b.Cell.Width, b.Cell.Height)));
+        // With nothing gone from the pages, what stays stays where it is.
+        var heights = stale ? staying.Heights([]) : [];
+        var given = stale ? _pages.Select(p => p.Height).Order().ToList() : [];
+        heights.AddRange(coming.Heights(given).Skip(given.Count));
+        // A little taller than planned: what the load finds may differ by a picture or two.
+        foreach (var h in heights) _pagesToMake.Enqueue(Math.Min(PageSide, h + h / 16));
+    }
+
+    // Pieces to lay out, a picture's together.
+    private sealed class Plan
+    {
+        private readonly List<(int Width, int Height)> _sizes = new();
+        private readonly List<int> _groups = new();
+
+        public void Add(IEnumerable<(int Width, int Height)> pieces)
+        {
+            var group = _groups.Count == 0 ? 0 : _groups[^1] + 1;
             foreach (var piece in pieces)
             {
-                sizes.Add(piece);
-                groups.Add(group);
+                _sizes.Add(piece);
+                _groups.Add(group);
             }
         }
+
+        public List<int> Heights(List<int> given) => _sizes.Count == 0 ? [] : AtlasPacker.Pack(_sizes, PageSide, _groups, given).PageHeights;
     }
 
     // A page for a layout: the smallest spare made ahead that is tall enough, else a new one.

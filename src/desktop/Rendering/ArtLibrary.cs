@@ -282,20 +282,18 @@ public sealed partial class ArtLibrary : IDisposable
         var old = new List<Texture2D>();
         if (stale)
         {
-            old.AddRange(_pages);
+            old.AddRange(_pages.OrderBy(p => p.Height));
             _pages.Clear();
         }
-        var first = _pages.Count;
-        var pictures = all.Select(b => b.Key).Distinct().Select((k, i) => (k, i)).ToDictionary(p => p.k, p => p.i);
-        var (places, heights) = AtlasPacker.Pack(all.Select(b => (b.Cell.Width, b.Cell.Height)).ToList(), PageSide, all.Select(b => pictures[b.Key]).ToList());
-        foreach (var height in heights) _pages.Add(TakePage(height, drawnInto: old.Count > 0));
+        var pageOf = new Texture2D[all.Count];
         var bordered = new Rectangle[all.Count];
-        for (var i = 0; i < all.Count; i++)
-        {
-            var b = all[i];
-            bordered[i] = new Rectangle(places[i].X - AtlasPacker.Border, places[i].Y - AtlasPacker.Border, b.Cell.Width + 2 * AtlasPacker.Border, b.Cell.Height + 2 * AtlasPacker.Border);
-        }
-        CopyOnGpu(all, places, bordered, first);
+        // What stays is drawn onto pages of its own first. The old pages then hold nothing wanted and
+        // take the new pieces: a texture is let go only at a swap, so new pages in their place would
+        // stand beside them through the switch, and making a page costs its load frame milliseconds.
+        var staying = Enumerable.Range(0, all.Count).Where(i => all[i].From is not null).ToList();
+        Lay(all, staying, [], drawnInto: true, pageOf, bordered);
+        CopyOnGpu(all, staying, pageOf, bordered);
+        Lay(all, [.. Enumerable.Range(0, all.Count).Where(i => all[i].From is null)], old, drawnInto: false, pageOf, bordered);
         // Each new piece goes straight onto its page: no page-sized copy is made on this side. What
         // lies between the pieces is never sampled.
         var staging = Staging(all);
@@ -304,19 +302,17 @@ public sealed partial class ArtLibrary : IDisposable
         {
             if (all[i].From is not null) continue;
             if (all[i].Picture.Length == 0) onDisk.Add(i);
-            else PutOnPage(_pages[first + places[i].Page], bordered[i], all[i], staging);
+            else PutOnPage(pageOf[i], bordered[i], all[i], staging);
         }
         foreach (var (i, pixels, bytes) in ReadFromDisk(onDisk.GroupBy(i => all[i].Key).Select(g => (g.Key, g.ToArray())).ToList(), all))
-            _pages[first + places[i].Page].SetData(0, bordered[i], pixels, 0, bytes);
-        foreach (var page in old) Drop(page);
+            pageOf[i].SetData(0, bordered[i], pixels, 0, bytes);
         var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
         for (var i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            var source = new Rectangle(places[i].X, places[i].Y, b.Cell.Width, b.Cell.Height);
-            var texture = _pages[first + places[i].Page];
-            if (b.Opaque) _opaque.Add((texture, source));
-            pieces[b.Key].Add(new Piece(texture, source, new Vector2(b.Cell.X, b.Cell.Y)));
+            var source = new Rectangle(bordered[i].X + AtlasPacker.Border, bordered[i].Y + AtlasPacker.Border, b.Cell.Width, b.Cell.Height);
+            if (b.Opaque) _opaque.Add((pageOf[i], source));
+            pieces[b.Key].Add(new Piece(pageOf[i], source, new Vector2(b.Cell.X, b.Cell.Y)));
         }
         foreach (var (key, r) in sizes)
         {
@@ -420,18 +416,52 @@ public sealed partial class ArtLibrary : IDisposable
         }
     }
 
+    // Lays out some of the pieces: on the given pages first, each kept where it takes one and let go
+    // where it does not, then on pages taken as needed. Says where each piece goes, border and all.
+    private void Lay(List<Block> all, List<int> which, List<Texture2D> given, bool drawnInto, Texture2D[] pageOf, Rectangle[] bordered)
+    {
+        if (which.Count == 0 && given.Count == 0) return;
+        var pictures = which.Select(i => all[i].Key).Distinct().Select((k, n) => (k, n)).ToDictionary(p => p.k, p => p.n);
+        var (places, heights) = AtlasPacker.Pack([.. which.Select(i => (all[i].Cell.Width, all[i].Cell.Height))], PageSide,
+            [.. which.Select(i => pictures[all[i].Key])], [.. given.Select(p => p.Height)]);
+        var pages = new Texture2D?[heights.Count];
+        for (var p = 0; p < heights.Count; p++)
+        {
+            if (p >= given.Count) pages[p] = TakePage(heights[p], drawnInto);
+            else if (heights[p] == 0) Drop(given[p]);
+            else
+            {
+                // Its old pieces are gone: whatever draws from it now draws new pixels.
+                Forget(given[p]);
+                Repainted?.Invoke(given[p]);
+                pages[p] = given[p];
+            }
+            if (pages[p] is { } page) _pages.Add(page);
+        }
+        var b = AtlasPacker.Border;
+        for (var k = 0; k < which.Count; k++)
+        {
+            var (i, at) = (which[k], places[k]);
+            pageOf[i] = pages[at.Page]!;
+            bordered[i] = new Rectangle(at.X - b, at.Y - b, all[i].Cell.Width + 2 * b, all[i].Cell.Height + 2 * b);
+        }
+    }
+
+    /// <summary>Told of a page that took new pictures where old ones were: what draws from it must be drawn again.</summary>
+    public Action<Texture2D>? Repainted { get; set; }
+
     private SpriteBatch? _copier;
 
     // Pieces that stay are drawn from their old page onto their new one, pixel for pixel: unblended,
     // nearest, one texel to one pixel.
-    private void CopyOnGpu(List<Block> all, AtlasPacker.Place[] places, Rectangle[] bordered, int first)
+    private void CopyOnGpu(List<Block> all, List<int> staying, Texture2D[] pageOf, Rectangle[] bordered)
     {
-        if (!all.Any(b => b.From is not null)) return;
+        if (staying.Count == 0) return;
         _copier ??= new SpriteBatch(_device);
         var targets = _device.GetRenderTargets();
-        foreach (var onPage in Enumerable.Range(0, all.Count).Where(i => all[i].From is not null).GroupBy(i => places[i].Page))
+        foreach (var onPage in staying.GroupBy(i => pageOf[i]))
         {
-            _device.SetRenderTarget((RenderTarget2D)_pages[first + onPage.Key]);
+            _device.SetRenderTarget((RenderTarget2D)onPage.Key);
             _copier.Begin(SpriteSortMode.Texture, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
             foreach (var i in onPage)
             {
@@ -457,9 +487,11 @@ public sealed partial class ArtLibrary : IDisposable
 
     private void Drop(Texture2D texture)
     {
-        _opaque.RemoveWhere(o => ReferenceEquals(o.Item1, texture));
+        Forget(texture);
         texture.Dispose();
     }
+
+    private void Forget(Texture2D texture) => _opaque.RemoveWhere(o => ReferenceEquals(o.Item1, texture));
 
     // Frames a new window scale must hold before the art is made anew for it: a window dragged to
     // another size passes through many on the way.

@@ -17,14 +17,16 @@ public static class AtlasPacker
     /// <summary>
     /// Where each piece goes (its inner corner), and each page's height; pages are <paramref name="side"/> wide.
     /// The pieces of one picture share a <paramref name="groups"/> number and, where they fit, one page:
-    /// a picture drawn from two pages switches texture between them at every piece.
+    /// a picture drawn from two pages switches texture between them at every piece. Pages of the
+    /// heights in <paramref name="given"/> come first and are filled before any new one is started; a
+    /// given page left empty has height 0.
     /// </summary>
-    public static (Place[] Places, List<int> PageHeights) Pack(IReadOnlyList<(int Width, int Height)> sizes, int side, IReadOnlyList<int>? groups = null)
+    public static (Place[] Places, List<int> PageHeights) Pack(IReadOnlyList<(int Width, int Height)> sizes, int side, IReadOnlyList<int>? groups = null, IReadOnlyList<int>? given = null)
     {
         foreach (var (w, h) in sizes)
             if (w + 2 * Border > side || h + 2 * Border > side) throw new ArgumentException($"a piece of {w} x {h} does not fit a page of {side}");
         var places = new Place[sizes.Count];
-        var pages = new List<Page>();
+        var pages = (given ?? []).Select(h => new Page(side, h)).ToList();
         // Biggest pictures first, each one's pieces tallest first.
         var pictures = Enumerable.Range(0, sizes.Count).GroupBy(i => groups?[i] ?? 0)
             .Select(g => g.OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ToArray())
