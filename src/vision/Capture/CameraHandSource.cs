@@ -99,7 +99,7 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
     private void Track(FrameFeed feed, HandTracker tracker, IHandResultSink sink, bool starting)
     {
         var detectionsBefore = tracker.Detections;
-        using Mat frame = new(), mirrored = new();
+        using Mat frame = new();
         using var pictures = new PictureMaker(PictureWidth);
         long sequence = 0;
         if (starting) LibraryPages.Release();
@@ -108,10 +108,11 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
             // A second in, the first frames' one-off set-up is done too.
             if (starting && sequence == SettledFrames) LibraryPages.Release();
             if (feed.Restarted) tracker.Reset();
-            // Selfie view: the player sees the picture as in a mirror, and the landmarks match it.
-            Cv2.Flip(frame, mirrored, FlipMode.Y);
-            var hand = tracker.Process(mirrored);
-            var picture = pictures.Make(mirrored);
+            // Selfie view: the player sees the picture as in a mirror, and the landmarks match it. The
+            // frame is the feed's own copy, so it is mirrored where it lies.
+            Cv2.Flip(frame, frame, FlipMode.Y);
+            var hand = tracker.Process(frame);
+            var picture = pictures.Make(frame);
             sink.Publish(hand is null
                 ? HandLandmarkResult.NoHand(++sequence, picture)
                 : HandLandmarkResult.OneHand(++sequence, hand.Landmarks, picture));
