@@ -28,7 +28,7 @@ public sealed class EndingLayout : Component, IFrameHandler
     // its middle halfway between the window's top and the picture's bottom.
     private const float UpPageHeight = 1040;
     private const float UpTextHeight = 940;
-    public const float UpTextSize = 52;
+    private const float UpTextSize = 52;
     private const float NoticeHeight = 250;
     private const float NoticeGap = 8;
     // The notice below the picture grows up to the band's height and the canvas's width.
@@ -43,10 +43,10 @@ public sealed class EndingLayout : Component, IFrameHandler
     private static readonly Placement BandText = Placement.Center(-10, -4, 1320, 490);
     private static readonly Placement BelowNotice = new(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, NoticeGap), new(1240, NoticeHeight));
 
-    public enum Shape { Beside, ReachingUp, Band }
+    private enum Shape { Beside, ReachingUp, Band }
 
     /// <summary>The shape for a window's extra height in canvas units, and the notice's scale (the band's page's too).</summary>
-    public static (Shape Shape, float Scale) ShapeFor(float extraHeight)
+    private static (Shape Shape, float Scale) ShapeFor(float extraHeight)
     {
         // The band only once its page has its full size: a smaller one reads no better than reaching up.
         if ((extraHeight + SkyCovered) / BandPageHeight >= BandScale) return (Shape.Band, BandScale);
