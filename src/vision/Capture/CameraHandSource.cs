@@ -96,17 +96,25 @@ public sealed class CameraHandSource(CameraChoice choice, string modelFolder, in
         catch (Exception e) { sink.Fail($"camera detector: {e.GetType().Name}: {e.Message}"); }
     }
 
+    // The start's pages, and the heap's room that only the start used (the models' files as read,
+    // the clip's probing): tracking never reads or fills them again.
+    private static void LetGoOfStart()
+    {
+        LibraryPages.Release();
+        NativeHeap.Trim();
+    }
+
     private void Track(FrameFeed feed, HandTracker tracker, IHandResultSink sink, bool starting)
     {
         var detectionsBefore = tracker.Detections;
         using Mat frame = new();
         using var pictures = new PictureMaker(PictureWidth);
         long sequence = 0;
-        if (starting) LibraryPages.Release();
+        if (starting) LetGoOfStart();
         while (!stop.WaitOne(0) && feed.Read(frame, stop))
         {
             // A second in, the first frames' one-off set-up is done too.
-            if (starting && sequence == SettledFrames) LibraryPages.Release();
+            if (starting && sequence == SettledFrames) LetGoOfStart();
             if (feed.Restarted) tracker.Reset();
             // Selfie view: the player sees the picture as in a mirror, and the landmarks match it. The
             // frame is the feed's own copy, so it is mirrored where it lies.
