@@ -113,7 +113,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.Files, _engine.Log, _prefetch);
         // A scene the game says comes next has its pictures made while the current one plays.
-        _engine.SceneExpected += name => _art.MakeAhead(name, () => _engine.ArtOf(name), _engine.Screen.Letterbox().Scale);
+        _engine.SceneExpected += name => _art.MakeAhead(name, () => _engine.ArtOf(name), _engine.Screen.Letterbox().Scale, _engine.ActiveSceneName);
         _prefetch = null;
         _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
         _art.Repainted = _sprites.Invalidate;

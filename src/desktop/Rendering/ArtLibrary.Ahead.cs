@@ -25,11 +25,14 @@ public sealed partial class ArtLibrary
 
     /// <summary>Starts making, on workers, the pictures of a scene about to load that are not made yet.</summary>
     /// <param name="art">What the scene shows; called on a worker.</param>
-    public void MakeAhead(string scene, Func<ArtInUse> art, float windowScale)
+    /// <param name="loading">The scene loading now, whose own pictures made ahead are still to be taken.</param>
+    public void MakeAhead(string scene, Func<ArtInUse> art, float windowScale, string? loading = null)
     {
         if (_expected.Any(e => e.Scene == scene)) return;
-        // Two at most: the scene loading now may expect the next while its own are still to be taken.
-        if (_expected.Count == 2) _expected.RemoveAt(0);
+        // Only the latest is kept, besides the scene loading now, whose first frame may expect the next:
+        // a place pointed at on the map before another is no longer the likely one, and its decoded
+        // pictures and pages would stand beside the other's.
+        foreach (var e in _expected.Where(e => e.Scene != loading).ToList()) Forget(e);
         var have = _cache.Keys.ToHashSet();
         have.UnionWith(_missing.Select(a => (a, RasterScale(windowScale))));
         var content = _content;
@@ -51,6 +54,14 @@ public sealed partial class ArtLibrary
     // Only what is ready: a load that comes before the workers are done makes the rest itself.
     private Dictionary<(string Art, float Scale), Ahead>? ReadyAhead(string? scene) =>
         _expected.FirstOrDefault(e => e.Scene == scene)?.Pictures is { IsCompletedSuccessfully: true } task ? task.Result.Made : null;
+
+    // What it held is given back at the next moment the host finds, as a load's leftovers are.
+    private void Forget(Expected e)
+    {
+        _expected.Remove(e);
+        if (e.Planned) DropSpares();
+        _giveBackLater = true;
+    }
 
     // A load uses what was made for it; what its own first frame expects (the scene after it) waits
     // for its turn. Pages made ahead that the load did not take go with it.
