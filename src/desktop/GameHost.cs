@@ -34,6 +34,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     private int _repaints;
     private bool _paperByClear;
     private ArtLibrary _art = null!;
+    private SceneArtAhead _ahead = null!;
     private FontLibrary _fonts = null!;
     private UIRenderer _ui = null!;
     private PixelImageRenderer _pixelImages = null!;
@@ -112,8 +113,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _art = new ArtLibrary(GraphicsDevice, _engine.Assets.Files, _engine.Log, _prefetch);
-        // A scene the game says comes next has its pictures made while the current one plays.
-        _engine.SceneExpected += name => _art.MakeAhead(name, () => _engine.ArtOf(name), _engine.Screen.Letterbox().Scale, _engine.ActiveSceneName);
+        _ahead = new SceneArtAhead(_engine, _art, holds: _options.Frames is null);
         _prefetch = null;
         _sprites = new FrameSprites(GraphicsDevice, _art.IsOpaque);
         _art.Repainted = _sprites.Invalidate;
@@ -158,7 +158,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
         if (_sceneLoaded) _ui.OnSceneLoaded();
         var scale = _engine.Screen.Letterbox().Scale;
-        if (_sceneLoaded || _art.ScaleChanged(scale)) _art.Prepare(_engine.ArtInUse(), scale, _sceneLoaded ? _engine.ActiveSceneName : null);
+        if (_sceneLoaded || _art.ScaleChanged(scale) && _ahead.ReadyForScale(scale)) _art.Prepare(_engine.ArtInUse(), scale, _engine.ActiveSceneName);
         if (_sceneLoaded) _loadedAt = _frames;
         _art.TakeMadeSizes();
         if (!_sceneLoaded) _art.MakePagesAhead();

@@ -84,6 +84,13 @@ public sealed class Engine
     /// <summary>Raised when the game tells that a scene is about to load, with its name.</summary>
     public event Action<string>? SceneExpected;
 
+    /// <summary>
+    /// Asked at the end of every frame while a scene asked for waits to load: false keeps the current
+    /// scene running one frame more. The window holds a load until the pictures made for it are on
+    /// their pages, so its load frame makes none. Unset, a load takes effect in the frame it was asked for.
+    /// </summary>
+    public Func<string, bool>? LoadReady { get; set; }
+
     public IReadOnlyList<SceneObject> Survivors => Objects.Survivors;
 
     /// <summary>How much the frame loop walks over: for diagnostics and for tests that look for leaks.</summary>
@@ -103,7 +110,7 @@ public sealed class Engine
         SwitchTo(name);
     }
 
-    /// <summary>Asks for a scene by name; it replaces the current one at the end of this frame.</summary>
+    /// <summary>Asks for a scene by name; it replaces the current one at the end of this frame, or of a later one while <see cref="LoadReady"/> holds it.</summary>
     public void LoadScene(string? name)
     {
         var resolved = Catalogue.Resolve(name);
@@ -162,9 +169,8 @@ public sealed class Engine
         Tweens.RunFrame();
         RunHooks(Objects.Registry.Late, static h => h.OnLateFrame(), "late frame");
 
-        if (_pendingLoad is not null)
+        if (_pendingLoad is { } next && (LoadReady?.Invoke(next) ?? true))
         {
-            var next = _pendingLoad;
             _pendingLoad = null;
             SwitchTo(next);
         }

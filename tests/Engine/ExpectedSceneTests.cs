@@ -2,6 +2,7 @@ namespace Tests.Engine;
 
 using Game;
 using Game.Scenes;
+using Platform.Scenes;
 using Tests.Support;
 
 /// <summary>A scene the game expects next: the art it will show is known before it loads, and the running one is untouched.</summary>
@@ -82,5 +83,41 @@ public class ExpectedSceneTests
         h.Engine.Input.SetPointer(new(place.X + place.W / 2 + 5, place.Y + place.H / 2), held: false);
         h.Frames(2);
         Assert.Equal([SceneNames.TwoD], expected);
+    }
+
+    private sealed class FrameCounter : Component, IFrameHandler
+    {
+        public int Frames;
+
+        public void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void A_load_the_host_holds_leaves_the_scene_on_screen_playing_until_the_host_lets_it_go()
+    {
+        var catalogue = new SceneCatalogue()
+            .Add("A", () => new BuiltScene(s => s.Object("Counter").AddComponent(new FrameCounter())))
+            .Add("B", () => new EmptyScene());
+        var h = new Harness(new Platform.Engine(catalogue, Harness.ContentRoot), "A");
+        var counter = h.Engine.Find("Counter")!.GetComponent<FrameCounter>()!;
+        var asked = new List<string>();
+        var ready = false;
+        h.Engine.LoadReady = name =>
+        {
+            asked.Add(name);
+            return ready;
+        };
+        h.Frames(1);
+        Assert.Empty(asked);
+
+        h.Engine.LoadScene("B");
+        h.Frames(3);
+        Assert.Equal(("A", 4), (h.Engine.ActiveSceneName, counter.Frames));
+        Assert.Equal(["B", "B", "B"], asked);
+
+        ready = true;
+        h.Frames(3);
+        Assert.Equal("B", h.Engine.ActiveSceneName);
+        Assert.Equal(4, asked.Count);
     }
 }

@@ -164,6 +164,8 @@ public sealed partial class ArtLibrary : IDisposable
             if (gone.OnPage) pagesStale = true;
             else Drop(gone.Picture.Pieces[0].Texture);
         }
+        // Pages filled for this scene while the last one played are taken whole, when it shows just what they hold.
+        if (TakeFilled(scene, wanted, cursors)) pagesStale = _holes = false;
         // Pictures made while drawing, before their scene's art was ready, stand whole on textures of
         // their own: they are read back and cut like the others, so their clear parts go too.
         var whole = new Dictionary<(string Art, float Scale), Raster>();
@@ -257,21 +259,41 @@ public sealed partial class ArtLibrary : IDisposable
     private List<Block> Stayed(Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas)
     {
         var all = new List<Block>();
-        var b = AtlasPacker.Border;
         foreach (var (key, e) in _cache.Where(kv => kv.Value.OnPage).ToList())
         {
-            var p = e.Picture;
-            sizes[key] = new Raster([], p.PixelWidth, p.PixelHeight, p.Width, p.Height, key.Scale);
-            areas[key] = p.OpaqueAreas;
+            Staying(key, e.Picture, all, sizes, areas);
             _cache.Remove(key);
-            foreach (var piece in p.Pieces)
-            {
-                var s = piece.Source;
-                var cell = new Rectangle((int)piece.Offset.X, (int)piece.Offset.Y, s.Width, s.Height);
-                all.Add(new Block(key, cell, [], 0, 0, IsOpaque(piece.Texture, s), (piece.Texture, new Rectangle(s.X - b, s.Y - b, s.Width + 2 * b, s.Height + 2 * b))));
-            }
         }
         return all;
+    }
+
+    // A picture on the pages as blocks to copy, with its sizes and solid areas.
+    private void Staying((string Art, float Scale) key, Picture p, List<Block> all, Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas)
+    {
+        var b = AtlasPacker.Border;
+        sizes[key] = new Raster([], p.PixelWidth, p.PixelHeight, p.Width, p.Height, key.Scale);
+        areas[key] = p.OpaqueAreas;
+        foreach (var piece in p.Pieces)
+        {
+            var s = piece.Source;
+            var cell = new Rectangle((int)piece.Offset.X, (int)piece.Offset.Y, s.Width, s.Height);
+            all.Add(new Block(key, cell, [], 0, 0, IsOpaque(piece.Texture, s), (piece.Texture, new Rectangle(s.X - b, s.Y - b, s.Width + 2 * b, s.Height + 2 * b))));
+        }
+    }
+
+    // The pictures whose blocks now stand where they were put, border and all.
+    private void Enter(List<Block> all, Texture2D[] pageOf, Rectangle[] bordered, Dictionary<(string Art, float Scale), Raster> sizes, Dictionary<(string Art, float Scale), Rectangle[]> areas)
+    {
+        var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            var source = new Rectangle(bordered[i].X + AtlasPacker.Border, bordered[i].Y + AtlasPacker.Border, b.Cell.Width, b.Cell.Height);
+            if (b.Opaque) _opaque.Add((pageOf[i], source));
+            pieces[b.Key].Add(new Piece(pageOf[i], source, new Vector2(b.Cell.X, b.Cell.Y)));
+        }
+        foreach (var (key, r) in sizes)
+            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, OpaqueFirst(pieces[key]), areas[key]), OnPage: true);
     }
 
     // The pages are laid out afresh when pictures left them, with what stays copied over. With nothing
@@ -306,18 +328,7 @@ public sealed partial class ArtLibrary : IDisposable
         }
         foreach (var (i, pixels, bytes) in ReadFromDisk(onDisk.GroupBy(i => all[i].Key).Select(g => (g.Key, g.ToArray())).ToList(), all))
             pageOf[i].SetData(0, bordered[i], pixels, 0, bytes);
-        var pieces = sizes.Keys.ToDictionary(k => k, _ => new List<Piece>());
-        for (var i = 0; i < all.Count; i++)
-        {
-            var b = all[i];
-            var source = new Rectangle(bordered[i].X + AtlasPacker.Border, bordered[i].Y + AtlasPacker.Border, b.Cell.Width, b.Cell.Height);
-            if (b.Opaque) _opaque.Add((pageOf[i], source));
-            pieces[b.Key].Add(new Piece(pageOf[i], source, new Vector2(b.Cell.X, b.Cell.Y)));
-        }
-        foreach (var (key, r) in sizes)
-        {
-            _cache[key] = new Entry(new Picture(r.Width, r.Height, r.PixelWidth, r.PixelHeight, OpaqueFirst(pieces[key]), areas[key]), OnPage: true);
-        }
+        Enter(all, pageOf, bordered, sizes, areas);
     }
 
     // Pictures read back from disk at once, and pieces cut from them waiting for the frame thread:
