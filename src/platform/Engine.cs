@@ -36,6 +36,7 @@ public sealed class Engine
         Physics = new Physics.PhysicsWorld(Objects.Registry, Code);
         UI = new UISystem(Objects, Screen, Input, Code, World, Physics);
         Debug = new Debugging.DebugDraw(Time);
+        UI.LeadPointedAt += ExpectScene;
     }
 
     /// <summary>
@@ -128,8 +129,13 @@ public sealed class Engine
     /// </summary>
     public void ExpectScene(string name)
     {
-        if (Catalogue.Resolve(name) is { } resolved) Code.RunEach(SceneExpected, "scene expected", resolved);
+        // Told once is enough: the pause panel's map is expected as it opens and again under the pointer.
+        if (Catalogue.Resolve(name) is not { } resolved || resolved == _lastExpected) return;
+        _lastExpected = resolved;
+        Code.RunEach(SceneExpected, "scene expected", resolved);
     }
+
+    private string? _lastExpected;
 
     /// <summary>
     /// The pictures a scene's objects show as it is built, before any hook of theirs has run. It is
@@ -231,6 +237,7 @@ public sealed class Engine
             return;
         }
         Objects.Replace(scene);
+        _lastExpected = null;
         Sweep();
         Objects.CreatePending();
         UI.OnSceneLoaded();

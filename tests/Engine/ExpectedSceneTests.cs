@@ -29,12 +29,16 @@ public class ExpectedSceneTests
         Assert.Equal((string[])[], loaded.Except(ahead).Except(["Lantern/Joint"]).Order().ToArray());
     }
 
-    // The opening's way on after its time, the clouds the dialogues close with, and a place on the map
-    // once the pointer is on it.
+    // The opening's way on after its time, the clouds the dialogues close with, and a button that leads
+    // to a scene once the pointer is on it: a place on the map, a level's way back, the ending's.
     [Theory]
     [InlineData(SceneNames.SiNan, null, SceneNames.DuiHua)]
     [InlineData(SceneNames.DuiHua, "SkipButton", SceneNames.Map)]
     [InlineData(SceneNames.Map, "LevelTwoButton", SceneNames.TwoD)]
+    [InlineData(SceneNames.Map, "ScholarButton", SceneNames.Dorvik)]
+    [InlineData(SceneNames.Maze, "MapButton", SceneNames.Map)]
+    [InlineData(SceneNames.Maze, "ReturnButton", SceneNames.TwoOD)]
+    [InlineData(SceneNames.Over, "TitleButton", SceneNames.Title)]
     public void A_scene_that_leads_on_by_itself_behind_clouds_or_from_a_place_pointed_at_tells_which_comes_before_it_loads(string from, string? press, string next)
     {
         var h = new Harness(from);
@@ -63,6 +67,18 @@ public class ExpectedSceneTests
         h.Press("PauseMapButton");
         h.RunUntilScene(SceneNames.Map);
         Assert.Equal([SceneNames.Map], expected);
+    }
+
+    [Fact]
+    public void A_place_the_keys_mark_on_the_map_is_expected_before_the_key_that_presses_it()
+    {
+        var h = new Harness(SceneNames.Map);
+        var expected = new List<string>();
+        h.Engine.SceneExpected += expected.Add;
+        h.Run(1.6f);
+        h.Tap(Platform.Input.Key.Right);
+        h.Frames(1);
+        Assert.Equal([SceneNames.OneD], expected);
     }
 
     // A window opening under a resting pointer hears of it a few frames after the map came in.

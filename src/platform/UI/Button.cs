@@ -21,15 +21,40 @@ public sealed class Button : Component, IPointerControl, IPointerClickHandler
     public float HoverScale { get; set; } = 1.06f;
     public float PressedScale { get; set; } = 0.97f;
 
+    /// <summary>
+    /// The scene its click loads, if any: expected once the pointer is on it, so that scene's pictures
+    /// are made before the click lands. A pointer still resting where it stood when the button came
+    /// (or where the window first heard of it) has chosen nothing yet.
+    /// </summary>
+    public string? LeadsTo { get; set; }
+
+    /// <summary>The UI it is part of, set when it is put on its object.</summary>
+    internal UISystem? UI { get; set; }
+
+    private System.Numerics.Vector2 _restingAt;
+    private bool _seen;
+    private bool _moved;
+    private bool _pointedAt;
+
     public PointerTargetKind TargetKind => PointerTargetKind.Button;
 
     protected override void OnCreate() => TargetImage ??= Object.GetComponent<Image>();
+
+    protected override void OnFirstFrame() => (_restingAt, _seen) = (Input.PointerPosition, Input.PointerSeen);
 
     /// <summary>How it stood when last shown: under the pointer, pressed, and so on.</summary>
     public ControlState Shown { get; private set; }
 
     public void ShowState(ControlState state)
     {
+        if (LeadsTo is { } scene)
+        {
+            if (!_seen && Input.PointerSeen) (_restingAt, _seen) = (Input.PointerPosition, true);
+            _moved |= Input.PointerHeld || Input.PointerPosition != _restingAt;
+            var pointed = _moved && (state is ControlState.Hover or ControlState.Pressed);
+            if (pointed && !_pointedAt) UI?.OnLeadPointedAt(scene);
+            _pointedAt = pointed;
+        }
         Shown = state;
         if (TargetImage is null) return;
         TargetImage.StateTint = state switch

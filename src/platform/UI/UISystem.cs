@@ -39,7 +39,13 @@ public sealed class UISystem
         var colliders = new ColliderPresses(world, physics, code);
         _dispatch = new PointerDispatch(input, code, _layout, colliders);
         _targets = new PointerTargetList(world, physics, _layout, colliders);
+        objects.Registry.Watch<Button>(added: button => button.UI = this);
     }
+
+    /// <summary>Raised when the pointer comes onto a button that leads to another scene, with that scene's name.</summary>
+    public event Action<string>? LeadPointedAt;
+
+    internal void OnLeadPointedAt(string scene) => LeadPointedAt?.Invoke(scene);
 
     /// <summary>The laid-out rectangles of the last frame, back to front.</summary>
     public IReadOnlyList<UIEntry> Entries => _layout.Entries;

@@ -29,6 +29,8 @@ public sealed class MapScene : SceneDefinition
         commands.AddComponent(new SceneSwitcher { button1 = zither, button2 = maze, button3 = lantern });
         var dorvik = commands.AddComponent(new TrDorvik());
         scholar.OnClick.Bind(dorvik.LoadSceneDorvik);
+        // A place under the pointer or marked by the keys is expected, so its pictures are made before the click.
+        (zither.LeadsTo, maze.LeadsTo, lantern.LeadsTo, scholar.LeadsTo) = (SceneNames.OneD, SceneNames.TwoD, SceneNames.ThreeD, dorvik.Target);
         // At a place's left: above the lanterns it would lie on the scholar's caption.
         commands.AddComponent(new ChoiceKeys { places = [zither, maze, lantern, scholar], mark = s.ChoiceMark(canvas), markAtLeft = true });
 

@@ -11,7 +11,7 @@ public readonly record struct CardLine(string Name, string Text, Placement At, f
     TextAlignment Align = TextAlignment.Center, Color? Color = null);
 
 /// <summary>A plaque button on a card; one without a click is bound later, or listened to by a script.</summary>
-public readonly record struct CardButton(string Name, string Label, Placement At, Action? Click = null, bool Red = false, float LabelSize = 40);
+public readonly record struct CardButton(string Name, string Label, Placement At, Action? Click = null, bool Red = false, float LabelSize = 40, string? LeadsTo = null);
 
 /// <summary>What a card was built with, for the scripts and bindings that need its pieces.</summary>
 public sealed record CardParts(SceneObject Object, TextLabel? Title, TextLabel? Text, Button[] Buttons);
@@ -45,7 +45,7 @@ public static class Cards
         for (var i = 0; i < made.Length; i++)
         {
             var b = buttons![i];
-            made[i] = s.TextButton(card, b.Name, b.Label, b.At, b.Click, b.Red, b.LabelSize);
+            made[i] = s.TextButton(card, b.Name, b.Label, b.At, b.Click, b.Red, b.LabelSize, b.LeadsTo);
         }
         return new CardParts(card, titleLabel, textLabel, made);
     }

@@ -1,3 +1,4 @@
+using Game.Scripts.Common;
 using Platform.Maths;
 using Platform.Scenes;
 using Platform.UI;
@@ -69,12 +70,16 @@ public static class Ui
         return obj.AddComponent(new Button());
     }
 
-    /// <summary>A plaque button with a label, bound to an operation when one is given.</summary>
+    /// <summary>
+    /// A plaque button with a label, bound to an operation when one is given. A scene command's
+    /// operation tells the scene it leads to; any other tells it by <paramref name="leadsTo"/>.
+    /// </summary>
     public static Button TextButton(this SceneBuilder s, SceneObject parent, string name, string label, Placement at,
-        Action? onClick = null, bool red = false, float labelSize = 40)
+        Action? onClick = null, bool red = false, float labelSize = 40, string? leadsTo = null)
     {
         var b = s.Button(parent, name, red ? "UI/ButtonRed" : "UI/Button", at, label, labelSize, red ? Cream : Ink);
         if (onClick is not null) b.OnClick.Bind(onClick);
+        b.LeadsTo = leadsTo ?? (onClick?.Target as SceneCommand)?.Target;
         return b;
     }
 

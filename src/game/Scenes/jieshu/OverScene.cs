@@ -22,7 +22,7 @@ public sealed class OverScene : SceneDefinition
         var commands = s.Object("nextOrExit", canvas);
         var toTitle = commands.AddComponent(new nextOrExit());
         var exit = commands.AddComponent(new nextOrExit());
-        var title = s.TextButton(canvas, "TitleButton", "回到开始", Placement.Center(520, -80, 360, 110), toTitle.LoadTargetScene, labelSize: Ui.ReadingSize);
+        var title = s.TextButton(canvas, "TitleButton", "回到开始", Placement.Center(520, -80, 360, 110), toTitle.LoadTargetScene, labelSize: Ui.ReadingSize, leadsTo: toTitle.targetSceneName);
         var quit = s.TextButton(canvas, "QuitButton", "退出游戏", Placement.Center(520, -230, 360, 110), exit.QuitGame, red: true, labelSize: Ui.ReadingSize);
         commands.AddComponent(new ChoiceKeys { places = [title, quit], mark = s.ChoiceMark(canvas), markAtLeft = true });
         s.Object("Over", canvas).AddComponent(new Over { bookImage = book });

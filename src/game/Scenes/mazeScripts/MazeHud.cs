@@ -48,9 +48,9 @@ public sealed class MazeHud
         var strip = s.UI("ControlStrip", s.WindowEdges(canvas, "ControlStripFrame"), new Placement(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, StripSize));
         strip.AddComponent(new TallWindowScale { ContentSize = StripSize, Share = 1, MaxScale = 1.25f, Margin = 0 });
         var tips = s.TextButton(strip, "TipsButton", "玩法", Placement.Anchored(0, 1, 40, -30, 200, 90));
-        var back = s.TextButton(strip, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true);
+        var back = s.TextButton(strip, "ReturnButton", "离开", Placement.Anchored(0, 1, 260, -30, 200, 90), red: true, leadsTo: SceneNames.TwoOD);
         var change = s.Object("changeScene", canvas).AddComponent(new changeScene());
-        s.TextButton(strip, "MapButton", "地图", Placement.Anchored(0, 1, 480, -30, 200, 90), () => change.LoadScene(SceneNames.Map));
+        s.TextButton(strip, "MapButton", "地图", Placement.Anchored(0, 1, 480, -30, 200, 90), () => change.LoadScene(SceneNames.Map), leadsTo: SceneNames.Map);
         s.Picture(strip, "MusicIcon", "Maze/Music", Placement.Anchored(0, 1, 710, -35, 80, 80));
         var slider = s.Slider(strip, "VolumeSlider", Placement.Anchored(0, 1, 800, -63, 200, 24));
         var music = s.Object("Music", canvas).AddComponent(new AudioSource { Clip = GameSounds.MazeMusic, Loop = true, Volume = 0.5f, PlayOnCreate = true });

@@ -49,7 +49,7 @@ public sealed class MazeScene : SceneDefinition
         var canvas = LevelDoor.Build(s, "Backgrounds/Maze", "司南迷宫", "迷宫的地图没能打开，先去别处看看吧。");
         var change = s.Object("changeScene", canvas).AddComponent(new changeScene());
         var quit = s.Object("quit", canvas).AddComponent(new quit());
-        s.TextButton(canvas, "ExitDoorButton", "走出迷宫", LevelDoor.Exit(0, 2), () => change.LoadScene(SceneNames.TwoOD), red: true);
+        s.TextButton(canvas, "ExitDoorButton", "走出迷宫", LevelDoor.Exit(0, 2), () => change.LoadScene(SceneNames.TwoOD), red: true, leadsTo: SceneNames.TwoOD);
         s.TextButton(canvas, "MapButton", "返回地图", LevelDoor.Exit(1, 2), quit.LoadSceneMap);
     }
 }

@@ -94,9 +94,9 @@ public sealed class FlightCourseScene : SceneDefinition
         var start = BuildStartPanel(s, canvas, round);
         ui.startPanel = start.Panel;
         ui.gameOverPanel = EndPanel(s, canvas, "GameOverPanel", "天灯落下来了", "碰到了山、地面，或者掉得太低了。\n别灰心，再飞一次吧！",
-            ("RestartButton", "再飞一次", round.RestartGame, true), ("PracticeButton", "回去练习", practice.LoadSceneMap, false), ("QuitButton", "去听讲解", ui.LoadQUITScene, false));
+            ("RestartButton", "再飞一次", round.RestartGame, true, null), ("PracticeButton", "回去练习", practice.LoadSceneMap, false, null), ("QuitButton", "去听讲解", ui.LoadQUITScene, false, SceneNames.ThreeOD));
         ui.victoryPanel = EndPanel(s, canvas, "VictoryPanel", "飞过了八道山口！", "热空气托着天灯，一路飞过了群山。真棒！",
-            ("QuitButton", "听多维克讲天灯", ui.LoadQUITScene, true), ("FlyAgainButton", "再飞一次", restart.Restart, false));
+            ("QuitButton", "听多维克讲天灯", ui.LoadQUITScene, true, SceneNames.ThreeOD), ("FlyAgainButton", "再飞一次", restart.Restart, false, null));
 
         var pinch = s.Object("ThumbIndexClick", canvas).AddComponent(new ThumbIndexClick
         {
@@ -201,7 +201,7 @@ public sealed class FlightCourseScene : SceneDefinition
     public const float EndCardX = 380;
 
     private static SceneObject EndPanel(SceneBuilder s, SceneObject canvas, string name, string title, string text,
-        params (string Name, string Label, Action Click, bool Red)[] buttons)
+        params (string Name, string Label, Action Click, bool Red, string? LeadsTo)[] buttons)
     {
         // A light veil and the card to the right: the lantern hangs where it ended, on the left, in plain view.
         var veil = s.Veil(canvas, name, LanternPieces.Night(0.3f));
@@ -209,7 +209,7 @@ public sealed class FlightCourseScene : SceneDefinition
         // so its words are large enough for a narrow window as they stand.
         var (width, step) = buttons.Length > 2 ? (270f, 290f) : (360f, 380f);
         var row = buttons.Select((b, i) => new CardButton(b.Name, b.Label,
-            Placement.Center((i - (buttons.Length - 1) / 2f) * step, -130, width, 104), b.Click, b.Red, Ui.ReadingSize)).ToArray();
+            Placement.Center((i - (buttons.Length - 1) / 2f) * step, -130, width, 104), b.Click, b.Red, Ui.ReadingSize, b.LeadsTo)).ToArray();
         var parts = s.Card(veil, name + "Card", Placement.Center(EndCardX, 20, 1100, 620),
             new("Title", title, Placement.Center(0, 158, 800, 80), 60),
             new("Text", text, Placement.Center(0, 35, 820, 130), Ui.ReadingSize), row);

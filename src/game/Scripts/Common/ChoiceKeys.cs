@@ -90,5 +90,7 @@ public sealed class ChoiceKeys : Component, IFrameHandler
         mark.AnchoredPosition = markAtLeft ? at with { X = at.X - rect.SizeDelta.X / 2 - markAbove } : at with { Y = at.Y + rect.SizeDelta.Y / 2 + markAbove };
         mark.Rotation = markAtLeft ? 90 : 0;
         mark.Object.SetActive(true);
+        // One key more presses it: where it leads is made ready meanwhile.
+        if (place.LeadsTo is { } scene) Engine.ExpectScene(scene);
     }
 }
