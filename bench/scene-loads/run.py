@@ -2,7 +2,8 @@
 """The load frame and the longest of the 120 frames after each scene load, in the real window under
 Xvfb, as a player goes through the game. Each path is a list of steps that click and key through one
 part of the game; the window itself reports each load at info level (`frames after loading NAME: ...`),
-and any picture that had to be made in the middle of drawing (`art "NAME" made while drawing`).
+any picture that had to be made in the middle of drawing (`art "NAME" made while drawing`), each load
+held for its pictures, and the game's peak memory over the run.
 
     bench/scene-loads/run.py [--paths levels,opening,...] [--cache warm|cold] [--runs N] [--size WxH]
 
@@ -202,16 +203,26 @@ PATHS = {
 REPORT = re.compile(r"frames after loading (.+): load frame ([\d.]+) ms, of the next (\d+) the longest ([\d.]+) ms")
 
 
+def peak_mib(pid):
+    """The game's peak resident memory so far (./play execs the game, so it keeps the pid)."""
+    try:
+        with open(f"/proc/{pid}/status") as f:
+            return next(int(l.split()[1]) // 1024 for l in f if l.startswith("VmHWM:"))
+    except (OSError, StopIteration):
+        return 0
+
+
 def run(path, size):
     args, steps = PATHS[path]
     with Game(args, size=size) as g:
         g.mark = 0.0
         steps(g)
         time.sleep(0.5)
+        peak = peak_mib(g.proc.pid)
         lines = [line for _, line in list(g.err)]
     loads = [(m.group(1), float(m.group(2)), float(m.group(4))) for m in map(REPORT.search, lines) if m]
-    late = [line.split("INFO ", 1)[-1] for line in lines if "made while drawing" in line]
-    return loads, late
+    late = [line.split("INFO ", 1)[-1] for line in lines if "made while drawing" in line or " held " in line]
+    return loads, late, peak
 
 
 def main():
@@ -236,7 +247,7 @@ def main():
                     os.environ["XDG_CACHE_HOME"] = os.path.join(scratch, f"{p}-{r}")
                 elif r == 0:
                     run(p, size)
-                loads, late = run(p, size)
+                loads, late, peak = run(p, size)
                 first = True
                 for scene, load, longest in loads:
                     # The first scene of a run is the start's: it opens the window, not a load a player sees.
@@ -248,6 +259,7 @@ def main():
                     print(f"{p:8} {scene:22} {load:8.1f} {longest:18.1f}{flag}")
                 for line in late:
                     print(f"{p:8} {line}")
+                print(f"{p:8} peak memory of the run {peak} MiB")
     finally:
         shutil.rmtree(scratch, ignore_errors=True)
     print(f"longest: {worst:.1f} ms")
