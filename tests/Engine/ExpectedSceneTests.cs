@@ -23,10 +23,10 @@ public class ExpectedSceneTests
         h.Frames(1);
         var loaded = h.Engine.ArtInUse().Pictures;
 
-        // Nothing is made for nothing; only what a hook adds (the hand view's joints) comes on top.
+        // Nothing is made for nothing, and nothing a hook adds comes on top (the hand view's joints).
         Assert.NotEmpty(ahead);
         Assert.Equal((string[])[], ahead.Except(loaded).Order().ToArray());
-        Assert.Equal((string[])[], loaded.Except(ahead).Except(["Lantern/Joint"]).Order().ToArray());
+        Assert.Equal((string[])[], loaded.Except(ahead).Order().ToArray());
     }
 
     // The opening's way on after its time, the clouds the dialogues close with, and a button that leads

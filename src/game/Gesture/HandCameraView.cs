@@ -11,7 +11,7 @@ namespace Game.Gesture;
 /// same object) with the hand's 21 landmarks and its bones over it. The thumb and index tips turn red
 /// while pinched.
 /// </summary>
-public sealed class HandCameraView : Component, IFrameHandler
+public sealed class HandCameraView : Component, IFrameHandler, Platform.World.IShowsArt
 {
     public static readonly (int From, int To)[] Bones =
     [
@@ -43,6 +43,9 @@ public sealed class HandCameraView : Component, IFrameHandler
 
     /// <summary>The picture to show under the landmarks, or null (the panel's own picture shows).</summary>
     public CameraPicture? Picture { get; private set; }
+
+    // Its joints are made when it is created: their picture is known before, for a scene made ahead.
+    void Platform.World.IShowsArt.AddArt(ISet<string> arts) => arts.Add(JointArt.Art);
 
     protected override void OnCreate()
     {
