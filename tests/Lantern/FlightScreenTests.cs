@@ -129,6 +129,25 @@ public class FlightScreenTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(HandMode.Auto)]
+    [InlineData(HandMode.Simulated)]
+    [InlineData(HandMode.None)]
+    public void The_course_cards_speak_of_Space_only_where_it_is_the_pinch_and_of_the_mouse_always(HandMode mode)
+    {
+        using var _ = ScriptedHand.UseMode(mode);
+        var h = new Harness("threesjq");
+        h.Frames(2);
+        h.Press("TipsButton");
+        var labels = new[] { "StartPanel", "TipsPanel" }
+            .SelectMany(p => h.Engine.Find(p)!.SelfAndDescendants())
+            .Select(o => o.GetComponent<TextLabel>()?.Text);
+        var words = string.Join("\n", [.. h.Find<TiShi>().dialogueLines!, .. labels]);
+        Assert.Equal(mode != HandMode.None, words.Contains("空格键"));
+        Assert.Equal(mode != HandMode.None, words.Contains("捏一捏手指"));
+        Assert.Contains("鼠标", words);
+    }
+
+    [Theory]
     [InlineData("SJQ0", 1280, 720, 16)]
     [InlineData("SJQ0", 700, 900, 12)]
     [InlineData("SJQ0", 700, 850, 12)]

@@ -83,7 +83,7 @@ public class HintPanelTests
         var label = h.Engine.Find("HintText")!.GetComponent<TextLabel>()!;
         var (_, _, width, _) = h.Engine.UI.RectOf("HintText")!.CanvasBounds();
         using var fonts = new Desktop.Rendering.FontLibrary(h.Engine.Assets.Files, h.Engine.Log);
-        foreach (var hint in Game.Scenes.sjq.FlightCourseScene.HintLines)
+        foreach (var hint in Game.Scenes.sjq.FlightCourseScene.HintLines.Concat(Game.Scenes.sjq.FlightCourseScene.NoHandHintLines))
         {
             var lines = TextLayout.Wrap(RichText.Parse(hint, label.Color, label.Bold), width, label.FontSize, fonts)
                 .Select(l => string.Concat(l.Runs.Select(r => r.Text)).Trim()).ToList();

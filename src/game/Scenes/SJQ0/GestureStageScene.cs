@@ -63,12 +63,12 @@ public sealed class GestureStageScene : SceneDefinition
 
         // Without a hand source (--hand none) nothing here lifts the lantern off the ground: the card
         // says so and marks the way on, where a click lifts it.
-        var noHand = s.Engine.Services.Get<HandSourceSettings>()?.Mode == HandMode.None;
+        var noHand = HandWords.NoHandSource(s.Engine);
         var menu = s.Veil(canvas, "StartMenu", LanternPieces.Night(0.45f));
         // The card's paper is its middle 83% across and 74% down: everything stays inside it with a margin.
         var start = s.Card(menu, "StartCard", Placement.Center(0, 40, 1160, 660),
             new("StartTitle", "练习捏合", Placement.Center(0, 186, 860, 80), 60),
-            new("StartText", (noHand ? NoHandLines : HandLines) + KeysLine, Placement.Center(0, 28, 820, 230), 40, TextAlignment.Left),
+            new("StartText", HandWords.Pick(s, HandLines, NoHandLines) + KeysLine, Placement.Center(0, 28, 820, 230), 40, TextAlignment.Left),
             [new("StartButton", "开始", Placement.Center(-200, -160, 340, 110), Red: true),
              new("SkipButton", "直接去飞行", Placement.Center(200, -160, 340, 110), next.LoadSceneMap)]);
 

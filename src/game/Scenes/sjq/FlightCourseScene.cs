@@ -35,20 +35,35 @@ public sealed class FlightCourseScene : SceneDefinition
     public static readonly Vector2 GustThrow = new(1.5f, 1.5f);
 
     // The long lines break after a comma, so no line ends on a lone word.
+    private static readonly string[] WhyItFlies =
+    [
+        "灯下的火把灯里的空气烧热了，\n热空气比外面的冷空气轻。",
+        "灯里的空气越热，和外面的冷空气差得越多，\n天灯就被托得越有劲。",
+        "穿过山间的一个空隙，就得一分，八分就赢啦！",
+    ];
+
     public static readonly string[] HintLines =
     [
         "把手举到摄像头前，手心朝着屏幕。",
         "大拇指和食指捏一下，天灯就往上飞一下。",
         "手指先松开再捏，才算下一次。",
         "没有摄像头？按住空格键，\n或者点一下鼠标，也能让天灯飞。",
-        "灯下的火把灯里的空气烧热了，\n热空气比外面的冷空气轻。",
-        "灯里的空气越热，和外面的冷空气差得越多，\n天灯就被托得越有劲。",
-        "穿过山间的一个空隙，就得一分，八分就赢啦！",
+        .. WhyItFlies,
     ];
 
-    public const string Tips =
-        "1. 天灯快掉下去的时候，再捏一下。\n2. 别捏得太快，会撞到上面的山。\n3. 碰到顶上的云，天灯会被弹下来。\n4. 小心那阵风！它会把天灯往回吹。\n" +
-        "5. 没有摄像头时，按住空格键就是捏合；\n方向键选按钮，回车键按下它。";
+    public static readonly string[] NoHandHintLines =
+    [
+        "摄像头没有打开，这次用鼠标让天灯飞。",
+        "在山间点一下鼠标，天灯就往上飞一下。",
+        .. WhyItFlies,
+    ];
+
+    private const string FlightTips =
+        "1. 天灯快掉下去的时候，再捏一下。\n2. 别捏得太快，会撞到上面的山。\n3. 碰到顶上的云，天灯会被弹下来。\n4. 小心那阵风！它会把天灯往回吹。\n";
+
+    public const string Tips = FlightTips + "5. 没有摄像头时，按住空格键就是捏合；\n方向键选按钮，回车键按下它。";
+
+    public const string NoHandTips = FlightTips + "5. 摄像头没有打开：点鼠标就是捏合；\n方向键选按钮，回车键按下它。";
 
     private static readonly (string Title, string Text)[] Topics =
     [
@@ -182,12 +197,12 @@ public sealed class FlightCourseScene : SceneDefinition
         // Narrow enough to leave the first gate's rocks clear; everything stays inside the paper.
         var card = s.Card(veil, "StartCard", Placement.Center(0, 20, 1120, 760),
             new("StartTitle", "天灯飞行", Placement.Center(0, 212, 800, 80), 60),
-            new("StartText", "捏一捏手指，让天灯穿过山间的八个空隙。\n碰到山和地面就要重来哦。", Placement.Center(0, 132, 860, 100), 36)).Object;
+            new("StartText", HandWords.Pick(s, "捏一捏手指", "点一点鼠标") + "，让天灯穿过山间的八个空隙。\n碰到山和地面就要重来哦。", Placement.Center(0, 132, 860, 100), 36)).Object;
         // The hint goes between the text and the buttons.
         var hintBox = s.Picture(card, "HintPanel", null, Placement.Center(0, -8, 860, 170), new Color(0.2f, 0.16f, 0.12f, 0.12f)).Object;
         var hintText = s.Label(hintBox, "HintText", "", Placement.Fill(28), 40, Ui.Ink, TextAlignment.Left);
         var hintButton = s.TextButton(card, "HintButton", "听提示", Placement.Center(0, -8, 300, 100));
-        s.Object("TiShi", card).AddComponent(new TiShi { dialogueText = hintText, startButton = hintButton, dialogueLines = HintLines });
+        s.Object("TiShi", card).AddComponent(new TiShi { dialogueText = hintText, startButton = hintButton, dialogueLines = HandWords.Pick(s, HintLines, NoHandHintLines) });
 
         var start = s.TextButton(card, "StartButton", "开始飞行", Placement.Center(0, -160, 280, 110), round.StartGame, red: true);
         var knowledge = s.TextButton(card, "KnowledgeButton", "天灯小知识", Placement.Center(-300, -160, 270, 100));
@@ -256,7 +271,7 @@ public sealed class FlightCourseScene : SceneDefinition
         }
         KeysFor(s, card, [.. topics, indexClose]);
 
-        var tips = InfoCard(s, canvas, "TipsPanel", "飞行秘籍", Tips, out var tipsClose);
+        var tips = InfoCard(s, canvas, "TipsPanel", "飞行秘籍", HandWords.Pick(s, Tips, NoHandTips), out var tipsClose);
         closers.Add(tipsClose);
         var miji = tips.AddComponent(new PanelSwitcherMiji { targetPanel = tips });
         tipsButton.OnClick.Bind(miji.ShowPanel);
