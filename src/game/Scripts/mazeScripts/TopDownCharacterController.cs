@@ -30,12 +30,14 @@ public sealed class TopDownCharacterController : Component, IFrameHandler, ILate
 
     private static readonly Color PathColor = new(0, 0, 1, 1);
     private float _radius;
+    private collectManager? _story;
 
     protected override void OnFirstFrame()
     {
         animator = Object.GetComponent<AnimationPlayer>();
         rb = Object.GetComponent<RigidBody2D>();
         _radius = Object.GetComponent<CircleCollider2D>()?.Radius ?? 0;
+        _story = collectManager.Instance;
     }
 
     public void OnCollect()
@@ -46,6 +48,15 @@ public sealed class TopDownCharacterController : Component, IFrameHandler, ILate
 
     public void OnFrame()
     {
+        // The walker stands while the story is read: the fourth fragment opens the door, and walking
+        // on under its panel could leave the maze with the story unseen.
+        if (_story is { IsDestroyed: true }) _story = collectManager.Instance;
+        if (_story is { ReadingStory: true })
+        {
+            animator?.SetBool("IsMoving", false);
+            if (rb is not null) rb.Velocity = Vector2.Zero;
+            return;
+        }
         var dir = Vector2.Zero;
         if (joystick is not null && (MathF.Abs(joystick.Horizontal) > DeadZone || MathF.Abs(joystick.Vertical) > DeadZone))
         {

@@ -67,6 +67,22 @@ public sealed class collectManager : Component, IFrameHandler, ILateFrameHandler
         UpdateUI();
     }
 
+    /// <summary>
+    /// A panel of the story is open over the maze: 0 to 3 or 5. Panel 4, which stays, is a card
+    /// beside the way on and leaves it clear.
+    /// </summary>
+    public bool ReadingStory
+    {
+        get
+        {
+            // Closing panel 3 leaves a frame before panel 5 follows.
+            if (currentPanelIndex == 3 && Panel(5) is not null) return true;
+            for (var i = 0; i < panles.Length; i++)
+                if (i != 4 && panles[i] is { ActiveInHierarchy: true }) return true;
+            return false;
+        }
+    }
+
     public bool IsCollected(string id) => collectedFragments.TryGetValue(id, out var v) && v;
 
     public void CollectFragment(string id)
