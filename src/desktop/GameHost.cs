@@ -101,6 +101,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // The window stands by now, not yet shown.
+        Native.WindowIcon.Apply(Window.Handle, _engine.Log);
         base.Initialize();
         // --frames runs go as fast as they can; a played game draws no faster than the display.
         if (_options.Frames is null) _limiter = new FrameLimiter(Native.SdlLibrary.RefreshRate(Window.Handle) ?? 60);

@@ -50,6 +50,33 @@ internal static unsafe class SdlLibrary
         }
     }
 
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_RWFromConstMem(byte* mem, int size);
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_LoadBMP_RW(IntPtr src, int freeSrc);
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_SetWindowIcon(IntPtr window, IntPtr icon);
+
+    [DllImport(Name, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_FreeSurface(IntPtr surface);
+
+    /// <summary>Gives the window a BMP picture as its icon: null once it has it, else why not.</summary>
+    public static string? SetWindowIcon(IntPtr window, ReadOnlySpan<byte> bmp)
+    {
+        // SDL reads the bytes only in SDL_LoadBMP_RW, after SDL_RWFromConstMem has returned: they
+        // stay pinned until then. The window keeps a copy of the icon's pixels.
+        fixed (byte* data = bmp)
+        {
+            var surface = SDL_LoadBMP_RW(SDL_RWFromConstMem(data, bmp.Length), 1);
+            if (surface == IntPtr.Zero) return Marshal.PtrToStringUTF8(SDL_GetError());
+            SDL_SetWindowIcon(window, surface);
+            SDL_FreeSurface(surface);
+        }
+        return null;
+    }
+
     /// <summary>
     /// Why no window can open here, or null when one can. Without a display SDL falls back to drawing
     /// off screen, and the game would run on with nothing to see. When a window can open, SDL's video
