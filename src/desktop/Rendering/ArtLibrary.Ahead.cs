@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.World;
@@ -36,7 +37,14 @@ public sealed partial class ArtLibrary
         public bool Copied { get; set; }
         public int Put { get; set; }
         public byte[]? Staging { get; set; }
-        public bool Done => Pages.Count == Heights.Count && Copied && Put == Blocks.Count;
+
+        /// <summary>Pieces of pictures left on disk, cut by workers as their rows are read, and how many are still to come.</summary>
+        public BlockingCollection<(int Piece, byte[] Bordered, int Bytes)>? Read { get; set; }
+        public int ToRead { get; set; } = -1;
+        public CancellationTokenSource Stop { get; } = new();
+        public bool Short { get; set; }
+
+        public bool Done => Pages.Count == Heights.Count && Copied && Put == Blocks.Count && ToRead == 0;
 
         public Texture2D[] PageOf() => [.. Places.Select(p => Pages[p.Page])];
 
@@ -74,8 +82,9 @@ public sealed partial class ArtLibrary
             var (all, cursors) = Keys(art(), windowScale);
             var keys = all.Where(k => !cursors.Contains(k) && !have.Contains(k)).ToArray();
             var made = new Ahead?[keys.Length];
-            // Their load frame is what this is for: it does not wait to read them back from disk.
-            Parallel.For(0, keys.Length, i => made[i] = MakeAhead(content, keys[i], cursor: false, keepPixels: true));
+            // Where the disk cache holds them only their layouts: a held load reads their pixels onto
+            // its pages a band at a time, so a scene's pictures never stand decoded beside its pages.
+            Parallel.For(0, keys.Length, i => made[i] = MakeAhead(content, keys[i], cursor: false));
             var done = new Dictionary<(string Art, float Scale), Ahead>();
             for (var i = 0; i < keys.Length; i++)
                 if (made[i] is { } m) done[keys[i]] = m;
@@ -198,8 +207,8 @@ public sealed partial class ArtLibrary
     private FilledPages? PlanFill(Expected e)
     {
         var (made, wanted) = e.Pictures.Result;
-        // Nothing new: the load keeps the pages it has. A picture left on disk is read by the load itself.
-        if (made.Count == 0 || made.Values.Any(m => m.Blocks!.Any(b => b.Picture.Length == 0))) return null;
+        // Nothing new: the load keeps the pages it has.
+        if (made.Count == 0) return null;
         var all = new List<Block>();
         var sizes = new Dictionary<(string Art, float Scale), Raster>();
         var areas = new Dictionary<(string Art, float Scale), Rectangle[]>();
@@ -238,15 +247,45 @@ public sealed partial class ArtLibrary
             f.Copied = true;
             return;
         }
+        if (f.ToRead < 0) StartReading(f);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         f.Staging ??= Staging(f.Blocks);
         var bordered = f.Bordered();
         while (f.Put < f.Blocks.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start) < FillPerFrame)
         {
             var i = f.Put++;
-            if (f.Blocks[i].From is null) PutOnPage(f.Pages[f.Places[i].Page], bordered[i], f.Blocks[i], f.Staging);
+            if (f.Blocks[i].From is null && f.Blocks[i].Picture.Length > 0) PutOnPage(f.Pages[f.Places[i].Page], bordered[i], f.Blocks[i], f.Staging);
         }
+        while (f.ToRead > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < FillPerFrame && f.Read!.TryTake(out var piece))
+        {
+            f.Pages[f.Places[piece.Piece].Page].SetData(0, bordered[piece.Piece], piece.Bordered, 0, piece.Bytes);
+            f.ToRead--;
+        }
+        // A reader that stopped short leaves pieces unfilled: the load lays its pages out itself.
+        if (f.ToRead > 0 && f.Read!.IsCompleted) (f.ToRead, f.Short) = (0, true);
         if (f.Done) f.Staging = null;
+    }
+
+    // Workers read the pictures left on disk a few at a time and cut their pieces as the rows come,
+    // a bounded number waiting for the frame thread.
+    private void StartReading(FilledPages f)
+    {
+        var onDisk = Enumerable.Range(0, f.Blocks.Count).Where(i => f.Blocks[i].From is null && f.Blocks[i].Picture.Length == 0).ToList();
+        f.ToRead = onDisk.Count;
+        if (onDisk.Count == 0) return;
+        var pictures = onDisk.GroupBy(i => f.Blocks[i].Key).Select(g => (g.Key, g.ToArray())).ToList();
+        var (read, stop, blocks, content) = (new BlockingCollection<(int, byte[], int)>(PiecesWaiting), f.Stop.Token, f.Blocks, _content);
+        f.Read = read;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = PicturesAtOnce, CancellationToken = stop }, () => Array.Empty<byte>(),
+                    (p, _, band) => CutFromDisk(content, p.Key, p.Item2, blocks, band, piece => read.Add(piece, stop)), _ => { });
+            }
+            catch (OperationCanceledException) { }
+            finally { read.CompleteAdding(); }
+        });
     }
 
     // The filled pages, taken whole for the scene loading when it wants just the pictures they hold
@@ -256,7 +295,7 @@ public sealed partial class ArtLibrary
     {
         if (_filled is not { } f) return false;
         _filled = null;
-        var fits = f.Done && f.For.Scene == scene && f.For.Scale == _preparedScale && _sized.Count == 0
+        var fits = f.Done && !f.Short && f.For.Scene == scene && f.For.Scale == _preparedScale && _sized.Count == 0
             && f.Sizes.Keys.All(wanted.Contains)
             && wanted.All(k => cursors.Contains(k) || _missing.Contains(k.Art) || (f.Stayed.TryGetValue(k, out var was) ? ReferenceEquals(_cache.GetValueOrDefault(k), was) : f.Sizes.ContainsKey(k)));
         if (!fits)
@@ -276,6 +315,7 @@ public sealed partial class ArtLibrary
     private void DropFilled()
     {
         if (_filled is null) return;
+        _filled.Stop.Cancel();
         foreach (var page in _filled.Pages) Drop(page);
         _filled = null;
     }

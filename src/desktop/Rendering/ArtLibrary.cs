@@ -347,7 +347,7 @@ public sealed partial class ArtLibrary : IDisposable
             try
             {
                 Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = PicturesAtOnce }, () => Array.Empty<byte>(),
-                    (p, _, band) => CutFromDisk(content, p.Key, p.Pieces, all, band, cut), _ => { });
+                    (p, _, band) => CutFromDisk(content, p.Key, p.Pieces, all, band, cut.Add), _ => { });
             }
             finally { cut.CompleteAdding(); }
         });
@@ -356,7 +356,7 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // A picture's pieces cut as its rows are read from disk; the band is kept for the worker's next picture.
-    private static byte[] CutFromDisk(ContentFolder content, (string Art, float Scale) key, int[] pieces, List<Block> all, byte[] band, BlockingCollection<(int, byte[], int)> cut)
+    private static byte[] CutFromDisk(ContentFolder content, (string Art, float Scale) key, int[] pieces, List<Block> all, byte[] band, Action<(int, byte[], int)> cut)
     {
         var (w, h) = (all[pieces[0]].PictureWidth, all[pieces[0]].PictureHeight);
         var cells = pieces.Select(i => all[i].Cell).ToArray();
@@ -368,7 +368,7 @@ public sealed partial class ArtLibrary : IDisposable
             {
                 CutRows(pixels, w, h, cells, ref band, (i, bordered, bytes) =>
                 {
-                    cut.Add((pieces[i], bordered, bytes));
+                    cut((pieces[i], bordered, bytes));
                     done[i] = true;
                 });
                 return band;
@@ -382,7 +382,7 @@ public sealed partial class ArtLibrary : IDisposable
             if (done[i]) continue;
             var bordered = new byte[AtlasPacker.BorderedBytes(cells[i])];
             if (whole is not null) AtlasPacker.CutInto(whole, w, h, cells[i], bordered);
-            cut.Add((pieces[i], bordered, bordered.Length));
+            cut((pieces[i], bordered, bordered.Length));
         }
         return band;
     }
