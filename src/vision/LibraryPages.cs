@@ -27,8 +27,9 @@ public static partial class LibraryPages
 
     /// <summary>
     /// Runs <paramref name="load"/>, the first call into a native library, and counts the shared
-    /// libraries it mapped in as the vision stack's too: OpenCV's brings GTK and some forty more for
-    /// windows it never opens here, whose start-up pages are not read again either.
+    /// libraries it brought in for OpenCV's and ONNX Runtime's own as the vision stack's too: OpenCV's
+    /// brings GTK and some forty more for windows it never opens here, whose start-up pages are not
+    /// read again either. What other threads load meanwhile (the GL driver, the sound library) stays.
     /// </summary>
     public static void Loading(Action load)
     {
@@ -39,10 +40,41 @@ public static partial class LibraryPages
         }
         var before = Mapped();
         load();
-        var brought = Mapped();
-        brought.ExceptWith(before);
+        var brought = Brought(before, Mapped(), LibraryNeeds.Read);
         lock (Gate) libraries = [.. libraries, .. brought.Select(System.Text.Encoding.UTF8.GetBytes)];
     }
+
+    /// <summary>
+    /// Of the libraries mapped <paramref name="after"/> but not <paramref name="before"/>, those the vision
+    /// stack's two need, however indirectly, and nothing else loaded needs: a library the GL driver or the
+    /// sound library shares with GTK is theirs as well, and their pages are read on the frame thread.
+    /// </summary>
+    public static List<string> Brought(IReadOnlySet<string> before, IReadOnlySet<string> after, Func<string, LibraryNeeds> read)
+    {
+        var needs = after.ToDictionary(p => p, read, StringComparer.Ordinal);
+        // The loader finds a loaded library by its own name, else by its file's.
+        var byName = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (path, n) in needs)
+            if (n.Soname is { } soname) byName.TryAdd(soname, path);
+        foreach (var path in after) byName.TryAdd(path[(path.LastIndexOf('/') + 1)..], path);
+
+        HashSet<string> Closure(IEnumerable<string> roots)
+        {
+            var found = new HashSet<string>(StringComparer.Ordinal);
+            var next = new Stack<string>(roots);
+            while (next.TryPop(out var path))
+                if (found.Add(path))
+                    foreach (var name in needs[path].Needed)
+                        if (byName.TryGetValue(name, out var needed)) next.Push(needed);
+            return found;
+        }
+        var vision = Closure(after.Where(IsVisionRoot));
+        var others = Closure(after.Where(p => !vision.Contains(p)));
+        return [.. vision.Where(p => !before.Contains(p) && !others.Contains(p) && !IsVisionRoot(p)).Order(StringComparer.Ordinal)];
+    }
+
+    private static bool IsVisionRoot(string path) =>
+        path.EndsWith("/libOpenCvSharpExtern.so", StringComparison.Ordinal) || path.EndsWith("/libonnxruntime.so", StringComparison.Ordinal);
 
     // The shared libraries mapped into the process, by path.
     private static HashSet<string> Mapped()

@@ -54,16 +54,64 @@ public class LibraryPagesTests
     }
 
     [Fact]
-    public void A_library_that_a_first_call_brings_in_counts_as_the_vision_stacks()
+    public void A_library_another_thread_loads_during_the_first_call_stays()
     {
         using var copy = LibraryCopy.Make();
         if (copy is null) return;
-        LibraryPages.Loading(copy.Load);
-        var found = LibraryPages.Clean(File.ReadAllBytes("/proc/self/smaps"));
-        // Its code at least; of its read-only parts, the relocated tables have copied pages and stay.
+        LibraryPages.Loading(() =>
+        {
+            var other = new Thread(copy.Load);
+            other.Start();
+            other.Join();
+        });
         var code = copy.Mappings("r-xp");
         Assert.NotEmpty(code);
-        Assert.All(code, m => Assert.Contains(m, found));
+        var found = LibraryPages.Clean(File.ReadAllBytes("/proc/self/smaps"));
+        Assert.DoesNotContain(found, code.Contains);
+    }
+
+    [Fact]
+    public void Only_what_the_vision_stack_alone_brought_in_is_counted()
+    {
+        LibraryNeeds Needs(string soname, params string[] needed) => new(soname, needed);
+        var before = new Dictionary<string, LibraryNeeds>
+        {
+            ["/lib/libc.so.6"] = Needs("libc.so.6"),
+            ["/lib/libX11.so.6.4.0"] = Needs("libX11.so.6", "libc.so.6"),
+        };
+        var brought = new Dictionary<string, LibraryNeeds>
+        {
+            ["/opt/game/libOpenCvSharpExtern.so"] = Needs("libOpenCvSharpExtern.so", "libgtk-3.so.0", "libX11.so.6", "libstdc++.so.6"),
+            ["/opt/game/libonnxruntime.so"] = Needs("libonnxruntime.so.1", "libstdc++.so.6"),
+            // Found by its own name, not its file's.
+            ["/lib/libgtk-3.so.0.2404.1"] = Needs("libgtk-3.so.0", "libgdk-3.so.0", "libffi.so.8"),
+            ["/lib/libgdk-3.so.0"] = Needs("libgdk-3.so.0", "libX11.so.6"),
+            // The GL driver's, loaded by the frame thread meanwhile, shares two with OpenCV.
+            ["/lib/libLLVM-15.so.1"] = Needs("libLLVM-15.so.1", "libffi.so.8", "libstdc++.so.6", "libz.so.1"),
+            ["/lib/libffi.so.8"] = Needs("libffi.so.8"),
+            ["/lib/libstdc++.so.6"] = Needs("libstdc++.so.6", "libc.so.6"),
+            ["/lib/libz.so.1"] = Needs("libz.so.1"),
+            ["/lib/libopenal.so.1"] = Needs("libopenal.so.1", "libc.so.6"),
+            // One needed by no loaded library: nobody's.
+            ["/lib/libbz2.so.1.0"] = LibraryNeeds.None,
+        };
+        var after = before.Concat(brought).ToDictionary();
+        var counted = LibraryPages.Brought(before.Keys.ToHashSet(), after.Keys.ToHashSet(), p => after[p]);
+        Assert.Equal(["/lib/libgdk-3.so.0", "/lib/libgtk-3.so.0.2404.1"], counted);
+    }
+
+    [Fact]
+    public void A_library_files_own_name_and_needs_are_read_from_it()
+    {
+        var opencv = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libOpenCvSharpExtern.so");
+        if (!OperatingSystem.IsLinux()) return;
+        var needs = LibraryNeeds.Read(opencv);
+        Assert.Equal("libOpenCvSharpExtern.so", needs.Soname);
+        Assert.Contains("libgtk-3.so.0", needs.Needed);
+        Assert.Contains("libstdc++.so.6", needs.Needed);
+        // No library: nothing, and no throw.
+        Assert.Same(LibraryNeeds.None, LibraryNeeds.Read("/proc/self/maps"));
+        Assert.Same(LibraryNeeds.None, LibraryNeeds.Read(Path.Combine(AppContext.BaseDirectory, "no such library.so")));
     }
 
     [Theory]
