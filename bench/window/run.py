@@ -112,16 +112,17 @@ class Blank:
 def keep_flying(g):
     """Pinches in a steady rhythm and starts a new round whenever one ends; returns what stops it.
     A steady rhythm keeps the lantern up for about 4.5 s before a rock ends the round, so the course
-    scrolls for most of any sample."""
+    scrolls for most of any sample. The course reloaded for a new round waits at its start panel."""
     stop = threading.Event()
 
     def fly():
         g.xdo("search", "--name", "多维克", "windowfocus")
         while not stop.is_set() and g.alive():
             tg = g.targets()
-            again = next((t for t in tg[2] if t["name"] == "RestartButton"), None) if tg else None
-            if again is not None:
-                g.click(again)
+            shown = {t["name"]: t for t in tg[2]} if tg else {}
+            button = shown.get("RestartButton") or shown.get("StartButton")
+            if button is not None:
+                g.click(button)
                 time.sleep(0.3)
                 continue
             g.key("space", 0.1)
