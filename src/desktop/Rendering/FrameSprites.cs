@@ -249,8 +249,18 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         while (i < to && (!byEdges || _sprites[i].AtEdges == atEdges))
         {
             var state = _sprites[i].State;
+            var end = i;
+            var any = false;
+            for (; end < to && _sprites[end].State == state && (!byEdges || _sprites[end].AtEdges == atEdges); end++)
+                any |= !_hidden[end] && Touches(_painted[end], scissor);
+            // An empty batch still sets its states on the device at its end.
+            if (!any)
+            {
+                i = end;
+                continue;
+            }
             batch.Begin(SpriteSortMode.Deferred, SpriteStates.Blend(state), SpriteStates.Sampler(state), null, Clipped);
-            for (; i < to && _sprites[i].State == state && (!byEdges || _sprites[i].AtEdges == atEdges); i++)
+            for (; i < end; i++)
                 if (!_hidden[i] && Touches(_painted[i], scissor)) Draw(batch, i);
             batch.End();
         }
