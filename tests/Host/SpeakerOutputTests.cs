@@ -19,7 +19,8 @@ public sealed class SpeakerOutputTests
 
         var first = speakers.CreateVoice(music)!;
         Skip.If(warnings.Count > 0, "no sound device here, not even OpenAL's null one");
-        var second = speakers.CreateVoice(music)!;
+        // Held, a clip's voices need no samples.
+        var second = speakers.CreateVoice("music")!;
         var ring = speakers.CreateVoice(chime)!;
         Assert.Equal(2, speakers.HeldClips);
 
@@ -28,6 +29,8 @@ public sealed class SpeakerOutputTests
         Assert.Equal(2, speakers.HeldClips);
         second.Dispose();
         Assert.Equal(1, speakers.HeldClips);
+        Assert.False(speakers.Holds("music"));
+        Assert.Null(speakers.CreateVoice("music"));
 
         using var again = speakers.CreateVoice(music)!;
         again.Loop = true;

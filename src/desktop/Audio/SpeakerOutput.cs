@@ -11,29 +11,26 @@ namespace Desktop.Audio;
 /// </summary>
 public sealed class SpeakerOutput(Log log) : IAudioOutput
 {
-    private readonly Dictionary<AudioClip, (SoundEffect Effect, int Voices)> _effects = new();
+    // By the clip's name: the device's copy is all that is kept of a clip while it plays.
+    private readonly Dictionary<string, (SoundEffect Effect, int Voices)> _effects = new(StringComparer.Ordinal);
     private readonly SilentAudioOutput _silent = new();
     private bool _failed;
 
     /// <summary>How many clips the sound device holds now.</summary>
     public int HeldClips => _effects.Count;
 
+    public bool Holds(string clip) => _effects.ContainsKey(clip);
+
+    public IAudioVoice? CreateVoice(string clip) => !_failed && _effects.TryGetValue(clip, out var held) ? NewVoice(clip, held, fresh: false) : null;
+
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
         if (_failed) return _silent.CreateVoice(clip);
         try
         {
-            var fresh = !_effects.TryGetValue(clip, out var held);
+            var fresh = !_effects.TryGetValue(clip.Name, out var held);
             if (fresh) held = (new SoundEffect(clip.Pcm16, clip.SampleRate, AudioChannels.Mono), 0);
-            SoundEffectInstance instance;
-            try { instance = held.Effect.CreateInstance(); }
-            catch when (fresh)
-            {
-                held.Effect.Dispose();
-                throw;
-            }
-            _effects[clip] = (held.Effect, held.Voices + 1);
-            return new Voice(this, clip, instance);
+            return NewVoice(clip.Name, held, fresh);
         }
         catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException or TypeInitializationException or DllNotFoundException)
         {
@@ -43,7 +40,20 @@ public sealed class SpeakerOutput(Log log) : IAudioOutput
         }
     }
 
-    private void Release(AudioClip clip)
+    private Voice NewVoice(string clip, (SoundEffect Effect, int Voices) held, bool fresh)
+    {
+        SoundEffectInstance instance;
+        try { instance = held.Effect.CreateInstance(); }
+        catch when (fresh)
+        {
+            held.Effect.Dispose();
+            throw;
+        }
+        _effects[clip] = (held.Effect, held.Voices + 1);
+        return new Voice(this, clip, instance);
+    }
+
+    private void Release(string clip)
     {
         if (!_effects.TryGetValue(clip, out var held)) return;
         if (held.Voices > 1)
@@ -55,7 +65,7 @@ public sealed class SpeakerOutput(Log log) : IAudioOutput
         held.Effect.Dispose();
     }
 
-    private sealed class Voice(SpeakerOutput output, AudioClip clip, SoundEffectInstance instance) : IAudioVoice
+    private sealed class Voice(SpeakerOutput output, string clip, SoundEffectInstance instance) : IAudioVoice
     {
         private bool _disposed;
 

@@ -59,7 +59,8 @@ public sealed class AudioSystem
 
     public IAudioVoice? CreateVoice(string name)
     {
-        if (MakeClipsOn is not { } workers || _clips.ContainsKey(name) || _broken.Contains(name)) return Clip(name) is { } clip ? Output.CreateVoice(clip) : null;
+        if (Output.CreateVoice(name) is { } held) return held;
+        if (MakeClipsOn is not { } workers || _clips.ContainsKey(name) || _broken.Contains(name)) return Clip(name) is { } clip ? Handed(clip, Output.CreateVoice(clip)) : null;
         if (!_generators.TryGetValue(name, out var make))
         {
             _log.Warning($"sound not found: \"{name}\"");
@@ -91,9 +92,18 @@ public sealed class AudioSystem
                 if (_late[i].Clip != name) continue;
                 var late = _late[i];
                 _late.RemoveAt(i);
-                late.Arrive(task.IsCompletedSuccessfully ? Output.CreateVoice(task.Result) : null);
+                late.Arrive(task.IsCompletedSuccessfully ? Handed(task.Result, Output.CreateVoice(task.Result)) : null);
             }
         }
+    }
+
+    // An output that keeps its own copy of the samples while the clip plays makes later voices of it
+    // from that: ours would only double the memory (a minute of music and more in some scenes). Once
+    // the output lets its copy go, the clip is made again when next asked for.
+    private IAudioVoice? Handed(AudioClip clip, IAudioVoice? voice)
+    {
+        if (voice is not null && Output.Holds(clip.Name)) _clips.Remove(clip.Name);
+        return voice;
     }
 
     private void Forget(LateVoice voice) => _late.Remove(voice);
