@@ -119,48 +119,6 @@ public class AtlasPackerTests
         Assert.True(seen == (r.IsEmpty ? "empty" : $"{r.X},{r.Y} {r.Width}x{r.Height}"), $"{piece}: {r}");
     }
 
-    // A 64 x 48 picture drawn as rows of characters: '#' opaque, '.' clear, '+' half clear; each
-    // character stands for an 8 x 8 block.
-    private static byte[] Blocks(params string[] rows)
-    {
-        var pixels = new byte[64 * 48 * 4];
-        for (var y = 0; y < 48; y++)
-            for (var x = 0; x < 64; x++)
-                pixels[(y * 64 + x) * 4 + 3] = rows[y / 8][x / 8] switch { '#' => 255, '+' => 128, _ => 0 };
-        return pixels;
-    }
-
-    public static TheoryData<string, string[], string?> Cores => new()
-    {
-        { "all opaque: one opaque part", ["########", "########", "########", "########", "########", "########"], "0,0 64x48" },
-        { "a clear margin round an opaque body", ["........", ".######.", ".######.", ".######.", ".######.", "........"], "8,8 48x32" },
-        { "a soft edge above a solid ground", ["++++++++", "########", "########", "########", "########", "########"], "0,8 64x40" },
-        { "a column with clear sides, a hole in one place", ["..####..", "..####..", "..#+##..", "..####..", "..####..", "..####.."], "32,0 16x48" },
-        { "too little opaque to be worth a part", ["........", "...##...", "...##...", "........", "........", "........"], null },
-    };
-
-    [Theory]
-    [MemberData(nameof(Cores))]
-    public void A_piece_splits_off_its_biggest_opaque_rectangle_and_its_parts_cover_it_exactly_once(string what, string[] rows, string? core)
-    {
-        var pixels = Blocks(rows);
-        var piece = new Microsoft.Xna.Framework.Rectangle(0, 0, 64, 48);
-        var parts = AtlasPacker.SplitOpaque(pixels, 64, piece);
-
-        var cover = new int[64 * 48];
-        foreach (var (part, opaque) in parts)
-        {
-            Assert.True(piece.Contains(part) && part.Width > 0 && part.Height > 0, $"{what}: {part} is not a part of the piece");
-            // Only a part all of whose pixels are opaque may be drawn unblended.
-            Assert.True(opaque == AtlasPacker.Coverage(pixels, 64, part).Opaque, $"{what}: {part} is marked opaque={opaque}");
-            for (var y = part.Top; y < part.Bottom; y++)
-                for (var x = part.Left; x < part.Right; x++) cover[y * 64 + x]++;
-        }
-        Assert.True(cover.All(c => c == 1), $"{what}: the parts do not cover each pixel once");
-        var cores = parts.Where(p => p.Opaque).Select(p => $"{p.Part.X},{p.Part.Y} {p.Part.Width}x{p.Part.Height}").ToList();
-        Assert.True(core is null ? cores.Count == 0 : cores.FirstOrDefault() == core, $"{what}: opaque parts {string.Join("; ", cores)}");
-    }
-
     [Fact]
     public void An_opaque_piece_keeps_all_of_itself()
     {

@@ -241,8 +241,7 @@ public sealed partial class ArtLibrary : IDisposable
     }
 
     // A small picture is one piece; a big one is cut into squares. Each keeps only the part whose
-    // drawing shows: clear margins and clear squares are left out; a piece's opaque core is a piece
-    // of its own, drawn unblended. A picture left on disk is read
+    // drawing shows: clear margins and clear squares are left out. A picture left on disk is read
     // only as its pieces go on their page.
     private static List<Block> Cut((string Art, float Scale) key, Raster r)
     {
@@ -668,11 +667,8 @@ public sealed partial class ArtLibrary : IDisposable
                 var square = new Rectangle(x, y, Math.Min(side, r.PixelWidth - x), Math.Min(side, r.PixelHeight - y));
                 var cell = AtlasPacker.Seen(r.Pixels, r.PixelWidth, r.PixelHeight, square);
                 if (cell.IsEmpty) continue;
-                foreach (var (part, solid) in AtlasPacker.SplitOpaque(r.Pixels, r.PixelWidth, cell))
-                {
-                    cells.Add(part);
-                    opaque.Add(solid);
-                }
+                cells.Add(cell);
+                opaque.Add(AtlasPacker.Coverage(r.Pixels, r.PixelWidth, cell).Opaque);
             }
         return new Layout([.. cells], [.. opaque], Occlusion.SolidAreas(r.Pixels, r.PixelWidth, r.PixelHeight, PieceSide));
     }

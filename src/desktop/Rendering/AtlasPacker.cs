@@ -185,60 +185,6 @@ public static class AtlasPacker
         return Rectangle.Intersect(seen, piece);
     }
 
-    /// <summary>
-    /// A piece of a picture cut into parts that do not overlap and cover it: its biggest opaque
-    /// rectangle, when that is worth a part of its own, and what lies round it. Software GL blends
-    /// every pixel of a part that is not wholly opaque, at about twice the cost of one drawn unblended.
-    /// </summary>
-    public static List<(Rectangle Part, bool Opaque)> SplitOpaque(byte[] picture, int width, Rectangle piece)
-    {
-        var (opaque, _) = Coverage(picture, width, piece);
-        if (opaque) return [(piece, true)];
-        var core = LargestOpaque(picture, width, piece);
-        // A small core saves little and costs a part of its own, border and all.
-        if (core.Width < MinCore || core.Height < MinCore || core.Width * core.Height * 4 < piece.Width * piece.Height) return [(piece, false)];
-        var parts = new List<(Rectangle, bool)> { (core, true) };
-        Rectangle[] around =
-        [
-            new(piece.X, piece.Y, piece.Width, core.Y - piece.Y),
-            new(piece.X, core.Bottom, piece.Width, piece.Bottom - core.Bottom),
-            new(piece.X, core.Y, core.X - piece.X, core.Height),
-            new(core.Right, core.Y, piece.Right - core.Right, core.Height),
-        ];
-        foreach (var part in around)
-            if (part.Width > 0 && part.Height > 0) parts.Add((part, Coverage(picture, width, part).Opaque));
-        return parts;
-    }
-
-    private const int MinCore = 16;
-
-    /// <summary>The biggest rectangle of opaque pixels within a piece of a picture, or an empty one.</summary>
-    public static Rectangle LargestOpaque(byte[] picture, int width, Rectangle piece)
-    {
-        // Row by row, how many opaque pixels stand above each column; the biggest rectangle under
-        // that outline, found with a stack of rising heights.
-        var heights = new int[piece.Width + 1];
-        var stack = new int[piece.Width + 1];
-        var best = Rectangle.Empty;
-        for (var y = piece.Top; y < piece.Bottom; y++)
-        {
-            for (var u = 0; u < piece.Width; u++)
-                heights[u] = picture[(y * width + piece.Left + u) * 4 + 3] == 255 ? heights[u] + 1 : 0;
-            var top = 0;
-            for (var u = 0; u <= piece.Width; u++)
-            {
-                while (top > 0 && heights[stack[top - 1]] >= heights[u])
-                {
-                    var h = heights[stack[--top]];
-                    var left = top > 0 ? stack[top - 1] + 1 : 0;
-                    if (h * (u - left) > best.Width * best.Height) best = new Rectangle(piece.Left + left, y - h + 1, u - left, h);
-                }
-                stack[top++] = u;
-            }
-        }
-        return best;
-    }
-
     /// <summary>Whether a piece of a picture <paramref name="width"/> pixels wide is fully opaque, fully clear, or neither.</summary>
     public static (bool Opaque, bool Clear) Coverage(byte[] picture, int width, Rectangle piece)
     {
