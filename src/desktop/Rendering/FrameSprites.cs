@@ -53,7 +53,6 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         _culled = false;
         _coversWindow = false;
         _areaCount = 0;
-        _repainted.Clear();
         AtEdges = false;
     }
 
@@ -166,13 +165,16 @@ public sealed class FrameSprites(GraphicsDevice device, Func<Texture2D, Rectangl
         if (_shownCount < 0 || _shownLayout != (_canvas, _edges, _window))
         {
             _damage.All();
+            _repainted.Clear();
             return _damage;
         }
         _damage.Compare<Sprite>(_shown.AsSpan(0, _shownCount), _shownPainted.AsSpan(0, _shownCount), _sprites.AsSpan(0, _count), _painted.AsSpan(0, _count));
-        // Same sprites, new pixels in their texture.
+        // Same sprites, new pixels in their texture: told while this frame was recorded, or before
+        // (a page filled afresh as the scene loaded).
         foreach (var texture in _repainted)
             for (var i = 0; i < _count; i++)
                 if (ReferenceEquals(_sprites[i].Texture, texture)) _damage.Add(_painted[i]);
+        _repainted.Clear();
         return _damage;
     }
 
