@@ -12,9 +12,9 @@ public sealed record LibraryNeeds(string? Soname, IReadOnlyList<string> Needed)
 {
     private const int Loadable = 1, Dynamic = 2;
     private const long NeededTag = 1, StringsTag = 5, StringsSizeTag = 10, SonameTag = 14;
-    // A dynamic section larger than this is no library's; nor a name longer than this.
+    // A dynamic section larger than this is no library's.
     private const long Largest = 1 << 16;
-    private const int NameLength = 4096;
+    private const int NameLength = 256;
 
     public static readonly LibraryNeeds None = new(null, []);
 
@@ -32,12 +32,12 @@ public sealed record LibraryNeeds(string? Soname, IReadOnlyList<string> Needed)
 
     private static LibraryNeeds? Read(SafeFileHandle file)
     {
-        var head = new byte[64];
-        if (RandomAccess.Read(file, head, 0) < head.Length || !head.AsSpan(0, 4).SequenceEqual("\u007fELF"u8)
+        Span<byte> head = stackalloc byte[64];
+        if (RandomAccess.Read(file, head, 0) < head.Length || !head[..4].SequenceEqual("\u007fELF"u8)
             || head[4] != 2 || head[5] != 1)
             return null;
-        var tablesAt = BinaryPrimitives.ReadInt64LittleEndian(head.AsSpan(0x20));
-        int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(0x36)), count = BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(0x38));
+        var tablesAt = BinaryPrimitives.ReadInt64LittleEndian(head[0x20..]);
+        int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(head[0x36..]), count = BinaryPrimitives.ReadUInt16LittleEndian(head[0x38..]);
         if (entrySize < 56 || tablesAt <= 0) return null;
         var headers = Bytes(file, tablesAt, (long)entrySize * count);
         if (headers is null) return null;
@@ -75,15 +75,21 @@ public sealed record LibraryNeeds(string? Soname, IReadOnlyList<string> Needed)
         if (segment < 0) return null;
         var tableAt = segments[segment].Offset + (long)(address - segments[segment].Address);
         // Names only: the table holds every symbol's too, megabytes in OpenCV's.
-        var name = new byte[NameLength];
-        string? Name(ulong at)
-        {
-            if (at >= size) return null;
-            var read = RandomAccess.Read(file, name.AsSpan(0, (int)Math.Min(NameLength, size - at)), tableAt + (long)at);
-            var end = name.AsSpan(0, read).IndexOf((byte)0);
-            return end <= 0 ? null : Encoding.UTF8.GetString(name, 0, end);
-        }
-        return new LibraryNeeds(soname is { } s ? Name(s) : null, [.. needed.Select(Name).OfType<string>()]);
+        Span<byte> buffer = stackalloc byte[NameLength];
+        var name = soname is { } own ? Name(file, tableAt, size, own, buffer) : null;
+        var names = new List<string>(needed.Count);
+        foreach (var entry in needed)
+            if (Name(file, tableAt, size, entry, buffer) is { } n) names.Add(n);
+        return new LibraryNeeds(name, names);
+    }
+
+    // A name longer than the buffer is taken for none.
+    private static string? Name(SafeFileHandle file, long tableAt, ulong tableSize, ulong at, Span<byte> buffer)
+    {
+        if (at >= tableSize) return null;
+        var read = RandomAccess.Read(file, buffer[..(int)Math.Min((ulong)buffer.Length, tableSize - at)], tableAt + (long)at);
+        var end = buffer[..read].IndexOf((byte)0);
+        return end <= 0 ? null : Encoding.UTF8.GetString(buffer[..end]);
     }
 
     private static byte[]? Bytes(SafeFileHandle file, long offset, long size)
