@@ -191,7 +191,11 @@ public sealed partial class ArtLibrary : IDisposable
             else todo.Add(i);
         }
         // The rest are made on workers while this thread lists what stays on the pages.
-        var making = todo.Count == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(todo, i =>
+        // A cursor alone (a scene made ahead but for the cursor its hooks set) is read here: small,
+        // it would wait longer for a worker than it takes.
+        var inline = todo.All(i => cursors.Contains(missing[i]));
+        var making = todo.Count == 0 ? Task.CompletedTask : inline ? MakeEach(todo, Make1) : Task.Run(() => Parallel.ForEach(todo, Make1));
+        void Make1(int i)
         {
             // The first scene's pictures were made and cut while the window opened.
             if (!whole.ContainsKey(missing[i]) && Prefetched(missing[i]) is { } made && made.Blocks is null == cursors.Contains(missing[i]))
@@ -207,7 +211,7 @@ public sealed partial class ArtLibrary : IDisposable
                 blocks[i] = Cut(missing[i], r);
                 solid[i] = SolidOf(r);
             }
-        }));
+        }
         var sizes = new Dictionary<(string Art, float Scale), Raster>();
         var areas = new Dictionary<(string Art, float Scale), Rectangle[]>();
         var stayed = pagesStale ? Stayed(sizes, areas) : [];
@@ -229,6 +233,12 @@ public sealed partial class ArtLibrary : IDisposable
         added.AddRange(stayed);
         if (sizes.Count > 0 || pagesStale) Repack(added, sizes, areas, pagesStale);
         return missing.Length > 0 || pagesStale || whole.Count > 0;
+    }
+
+    private static Task MakeEach(List<int> todo, Action<int> make)
+    {
+        foreach (var i in todo) make(i);
+        return Task.CompletedTask;
     }
 
     // The whole pictures and their pieces are garbage now, and the heaps would
