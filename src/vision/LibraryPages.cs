@@ -15,8 +15,8 @@ namespace Vision;
 /// <remarks>
 /// Other threads load and close libraries meanwhile (the GL driver, the dynamic loader's own cache
 /// file), so an address read from the table may belong to other memory by the time it is let go of,
-/// which letting go would wipe. Each range is let go of only while the dynamic loader is held and
-/// only where it still lies in a read-only part of a loaded library.
+/// which letting go would wipe. Each range is let go of only while its library is held open and
+/// only where it still lies in a read-only mapping of it.
 /// </remarks>
 public static partial class LibraryPages
 {
@@ -77,24 +77,8 @@ public static partial class LibraryPages
         path.EndsWith("/libOpenCvSharpExtern.so", StringComparison.Ordinal) || path.EndsWith("/libonnxruntime.so", StringComparison.Ordinal);
 
     // The shared libraries mapped into the process, by path.
-    private static HashSet<string> Mapped()
-    {
-        var found = new HashSet<string>(StringComparer.Ordinal);
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/maps"))
-            {
-                var slash = line.IndexOf(" /", StringComparison.Ordinal);
-                if (slash < 0) continue;
-                var path = line[(slash + 1)..].TrimEnd();
-                var name = path[(path.LastIndexOf('/') + 1)..];
-                if (IsLibraryName(name)) found.Add(path);
-            }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return found;
-    }
+    private static HashSet<string> Mapped() =>
+        Mappings().Select(m => m.Path).Where(p => IsLibraryName(p[(p.LastIndexOf('/') + 1)..])).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>Whether a file name is a shared library's: "libX11.so.6.4.0" is, the loader's "ld.so.cache" is not.</summary>
     public static bool IsLibraryName(string name) => LibraryName().IsMatch(name);
@@ -132,7 +116,7 @@ public static partial class LibraryPages
     /// </summary>
     public static List<(nint Start, nuint Size)> Clean(ReadOnlySpan<byte> smaps)
     {
-        var finder = new Finder();
+        var finder = new Finder(Volatile.Read(ref libraries));
         while (!smaps.IsEmpty)
         {
             var end = smaps.IndexOf((byte)'\n');
@@ -146,9 +130,12 @@ public static partial class LibraryPages
     /// The same, read from a stream in pieces of the buffer's size as bytes: as strings, or whole, the
     /// table would leave megabytes for the game's heap.
     /// </summary>
-    public static List<(nint Start, nuint Size)> Clean(Stream table, byte[] buffer)
+    public static List<(nint Start, nuint Size)> Clean(Stream table, byte[] buffer) => Clean(table, buffer, Volatile.Read(ref libraries));
+
+    // Of the mappings of files whose paths end so.
+    private static List<(nint Start, nuint Size)> Clean(Stream table, byte[] buffer, byte[][] files)
     {
-        var finder = new Finder();
+        var finder = new Finder(files);
         int kept = 0, read;
         var skipping = false;
         while ((read = table.Read(buffer, kept, buffer.Length - kept)) > 0)
@@ -184,7 +171,7 @@ public static partial class LibraryPages
         return finder.Found;
     }
 
-    private sealed class Finder
+    private sealed class Finder(byte[][] files)
     {
         private (nint Start, nuint Size)? candidate;
         public List<(nint Start, nuint Size)> Found { get; } = [];
@@ -195,7 +182,7 @@ public static partial class LibraryPages
         {
             if (line.IsEmpty) return;
             if (line[0] is >= (byte)'0' and <= (byte)'9' or >= (byte)'a' and <= (byte)'f')
-                candidate = Candidate(line);
+                candidate = Candidate(line, files);
             else if (candidate is { } c && line.StartsWith("Anonymous:"u8))
             {
                 if (line["Anonymous:"u8.Length..].Trim((byte)' ').StartsWith("0 kB"u8)) Found.Add(c);
@@ -205,7 +192,7 @@ public static partial class LibraryPages
     }
 
     // "start-end perms offset device inode path": a private mapping of one of the libraries, not writable.
-    private static (nint, nuint)? Candidate(ReadOnlySpan<byte> line)
+    private static (nint, nuint)? Candidate(ReadOnlySpan<byte> line, byte[][] files)
     {
         var dash = line.IndexOf((byte)'-');
         var space = line.IndexOf((byte)' ');
@@ -216,126 +203,100 @@ public static partial class LibraryPages
         var perms = line.Slice(space + 1, 4);
         if (perms[1] == (byte)'w' || perms[3] != (byte)'p') return null;
         var path = line.TrimEnd((byte)' ');
-        foreach (var library in Volatile.Read(ref libraries))
+        foreach (var library in files)
             if (path.EndsWith(library)) return ((nint)start, (nuint)(end - start));
         return null;
     }
 
     /// <summary>
-    /// Lets go of those of the ranges that lie whole in the read-only parts of libraries loaded now;
-    /// returns their bytes. The dynamic loader is held meanwhile, so none of them is closed under it.
+    /// Lets go of those of the ranges that lie whole in read-only mappings of libraries loaded now;
+    /// returns their bytes. Each of those libraries is held open meanwhile, so none of them is closed
+    /// under it.
     /// </summary>
-    public static unsafe long Drop(IReadOnlyList<(nint Start, nuint Size)> ranges)
+    /// <remarks>
+    /// Not from inside the loader's walk of its objects: a managed callback there waits for a running
+    /// collection while holding the loader's lock, and the collection may wait on a thread that is
+    /// starting a thread, which needs that lock.
+    /// </remarks>
+    public static long Drop(IReadOnlyList<(nint Start, nuint Size)> ranges)
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || ranges.Count == 0) return 0;
-        // Looked up now: the first call resolves it through the loader, which would wait on itself inside.
-        madvise(0, 0, MadvDontNeed);
-        var dropping = new Dropping(ranges);
-        var handle = GCHandle.Alloc(dropping);
+        var held = new List<nint>();
         try
         {
-            dl_iterate_phdr(&VisitLoaded, GCHandle.ToIntPtr(handle));
-        }
-        finally
-        {
-            handle.Free();
-        }
-        return dropping.Released;
-    }
-
-    // Called for each loaded object with the loader's list held. It must not throw, nor call anything
-    // that loads a library.
-    [UnmanagedCallersOnly]
-    private static unsafe int VisitLoaded(LoadedObject* loaded, nuint size, nint state)
-    {
-        ((Dropping)GCHandle.FromIntPtr(state).Target!).Visit(new ReadOnlySpan<ProgramHeader>(loaded->Headers, loaded->HeaderCount), loaded->Address);
-        return 0;
-    }
-
-    private sealed class Dropping(IReadOnlyList<(nint Start, nuint Size)> ranges)
-    {
-        private const uint Loadable = 1, Writable = 2;
-        private readonly bool[] done = new bool[ranges.Count];
-        private readonly ulong page = (ulong)Environment.SystemPageSize;
-        // At most one span per segment; an object has a handful.
-        private (ulong Start, ulong End)[] spans = new (ulong, ulong)[16];
-
-        public long Released { get; private set; }
-
-        public void Visit(ReadOnlySpan<ProgramHeader> headers, nint bias)
-        {
-            if (headers.Length > spans.Length) spans = new (ulong, ulong)[headers.Length];
-            var count = 0;
-            foreach (ref readonly var h in headers)
+            var open = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (path, start, end, _) in Mappings())
+                if (!open.Contains(path) && IsLibraryName(path[(path.LastIndexOf('/') + 1)..]) && ranges.Any(r => (ulong)r.Start < end && (ulong)r.Start + r.Size > start)
+                    && dlopen(path, RtldLazy | RtldNoLoad) is var handle and not 0)
+                {
+                    held.Add(handle);
+                    open.Add(path);
+                }
+            if (held.Count == 0) return 0;
+            // Read again with them held: what shows now stays where it is until they are let go of, and
+            // a library that was still being loaded has its relocated pages counted as its own by now.
+            var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+            List<(nint Start, nuint Size)> spans;
+            try
             {
-                if (h.Type != Loadable || (h.Flags & Writable) != 0) continue;
-                var (start, end) = Pages(h, bias);
-                // A page it shares with a writable segment is that segment's mapping.
-                foreach (ref readonly var w in headers)
-                    if (w.Type == Loadable && (w.Flags & Writable) != 0)
-                    {
-                        var (ws, we) = Pages(w, bias);
-                        if (ws < end && we > start)
-                        {
-                            if (ws <= start) start = we;
-                            else end = ws;
-                        }
-                    }
-                if (start >= end) continue;
-                // Segments next to each other may show as one mapping.
-                if (count > 0 && spans[count - 1].End == start) spans[count - 1].End = end;
-                else spans[count++] = (start, end);
+                using var table = new FileStream("/proc/self/smaps", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+                spans = Clean(table, buffer, [.. open.Select(p => System.Text.Encoding.UTF8.GetBytes(" " + p))]);
             }
-            for (var i = 0; i < ranges.Count; i++)
+            finally
             {
-                if (done[i]) continue;
-                var (start, size) = ranges[i];
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+            long released = 0;
+            foreach (var (start, size) in ranges)
+            {
                 var from = (ulong)start;
                 var to = from + size;
-                for (var s = 0; s < count; s++)
-                    if (from >= spans[s].Start && to <= spans[s].End)
-                    {
-                        done[i] = true;
-                        if (madvise(start, size, MadvDontNeed) == 0) Released += (long)size;
-                        break;
-                    }
+                if (spans.Exists(m => from >= (ulong)m.Start && to <= (ulong)m.Start + m.Size) && madvise(start, size, MadvDontNeed) == 0)
+                    released += (long)size;
+            }
+            return released;
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
+        catch (DllNotFoundException) { return 0; }
+        catch (EntryPointNotFoundException) { return 0; }
+        finally
+        {
+            foreach (var handle in held) dlclose(handle);
+        }
+    }
+
+    // The file mappings of the process as /proc/self/maps shows them.
+    private static List<(string Path, ulong Start, ulong End, string Perms)> Mappings()
+    {
+        var found = new List<(string, ulong, ulong, string)>();
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                var slash = line.IndexOf(" /", StringComparison.Ordinal);
+                var dash = line.IndexOf('-');
+                var space = line.IndexOf(' ');
+                if (slash < 0 || dash <= 0 || space <= dash || line.Length < space + 5) continue;
+                if (!ulong.TryParse(line.AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber, null, out var start)
+                    || !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), System.Globalization.NumberStyles.HexNumber, null, out var end))
+                    continue;
+                found.Add((line[(slash + 1)..].TrimEnd(), start, end, line.Substring(space + 1, 4)));
             }
         }
-
-        private (ulong Start, ulong End) Pages(in ProgramHeader h, nint bias)
-        {
-            var start = (ulong)bias + h.VirtualAddress;
-            return (start & ~(page - 1), (start + h.MemorySize + page - 1) & ~(page - 1));
-        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return found;
     }
 
-    // The head of glibc's dl_phdr_info; the fields after these are not read.
-    [StructLayout(LayoutKind.Sequential)]
-    private unsafe struct LoadedObject
-    {
-        public nint Address;
-        public nint Name;
-        public ProgramHeader* Headers;
-        public ushort HeaderCount;
-    }
+    private const int RtldLazy = 1, RtldNoLoad = 4;
 
-    // Elf64_Phdr.
-    [StructLayout(LayoutKind.Sequential)]
-    private struct ProgramHeader
-    {
-        public uint Type;
-        public uint Flags;
-        public ulong Offset;
-        public ulong VirtualAddress;
-        public ulong PhysicalAddress;
-        public ulong FileSize;
-        public ulong MemorySize;
-        public ulong Alignment;
-    }
+    [DllImport("libc")]
+    private static extern nint dlopen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc")]
+    private static extern int dlclose(nint handle);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int madvise(nint address, nuint length, int advice);
-
-    [DllImport("libc")]
-    private static extern unsafe int dl_iterate_phdr(delegate* unmanaged<LoadedObject*, nuint, nint, int> callback, nint state);
 }
