@@ -78,10 +78,12 @@ public static partial class LibraryPages
 
     // The shared libraries mapped into the process, by path.
     private static HashSet<string> Mapped() =>
-        Mappings().Select(m => m.Path).Where(p => IsLibraryName(p[(p.LastIndexOf('/') + 1)..])).ToHashSet(StringComparer.Ordinal);
+        Mappings().Select(m => m.Path).Where(IsLibraryPath).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>Whether a file name is a shared library's: "libX11.so.6.4.0" is, the loader's "ld.so.cache" is not.</summary>
     public static bool IsLibraryName(string name) => LibraryName().IsMatch(name);
+
+    private static bool IsLibraryPath(string path) => IsLibraryName(path[(path.LastIndexOf('/') + 1)..]);
 
     [GeneratedRegex(@"^.+\.so(\.[0-9]+)*$")]
     private static partial Regex LibraryName();
@@ -226,7 +228,7 @@ public static partial class LibraryPages
         {
             var open = new HashSet<string>(StringComparer.Ordinal);
             foreach (var (path, start, end, _) in Mappings())
-                if (!open.Contains(path) && IsLibraryName(path[(path.LastIndexOf('/') + 1)..]) && ranges.Any(r => (ulong)r.Start < end && (ulong)r.Start + r.Size > start)
+                if (!open.Contains(path) && IsLibraryPath(path) && ranges.Any(r => (ulong)r.Start < end && (ulong)r.Start + r.Size > start)
                     && dlopen(path, RtldLazy | RtldNoLoad) is var handle and not 0)
                 {
                     held.Add(handle);
